@@ -1,0 +1,3 @@
+namespace SummitRush.Engine.Analytics;
+
+public enum ProgressionStatus { Start, Complete, Fail }

@@ -1,0 +1,11 @@
+using SummitRush.Engine.Scenes;
+
+namespace SummitRush.Engine.Rendering;
+
+/// <summary>Draws a named mesh ("cube", "sphere", "capsule", "cylinder", "plane", or a named procedural mesh such as "rockface") with its material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public string Mesh = "cube";
+    public Material Material = new();
+    public bool Enabled = true;
+}
