@@ -12,6 +12,7 @@ internal static class SceneJson
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     public static JsonObject ParseObject(string file, string text)
@@ -23,18 +24,21 @@ internal static class SceneJson
         }
         catch (JsonException e)
         {
-            var line = (e.LineNumber ?? 0) + 1;
-            var pos = (e.BytePositionInLine ?? 0) + 1;
-            throw new ContentException(file, "$",
-                string.Create(CultureInfo.InvariantCulture, $"expected valid JSON, found a syntax error at line {line}, position {pos} ({FirstSentence(e.Message)})"), e);
+            var where = e.LineNumber is { } line
+                ? string.Create(CultureInfo.InvariantCulture, $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}")
+                : "";
+            throw new ContentException(file, "$", $"expected valid JSON, found {Detail(e.Message)}{where}", e);
         }
         return node as JsonObject ?? throw new ContentException(file, "$", $"expected a JSON object, found {Describe(node)}");
     }
 
-    private static string FirstSentence(string message)
+    private static string Detail(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        // The reader appends its own position ("LineNumber: 2 | BytePositionInLine: 13"); ours is 1-based and comes last.
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        var text = (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        return text.Length > 0 ? char.ToLowerInvariant(text[0]) + text[1..] : "a syntax error";
     }
 
     public static string Key(string path, string key)
