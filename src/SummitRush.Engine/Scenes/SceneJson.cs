@@ -83,7 +83,8 @@ internal static class SceneJson
     {
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
         {
-            value = v.GetValue<double>();
+            // A value made in code may hold an int or a float; its JSON text reads the same as a file's.
+            if (!v.TryGetValue(out value)) value = double.Parse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
             return true;
         }
         value = 0;
