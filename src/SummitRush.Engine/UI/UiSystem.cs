@@ -166,8 +166,10 @@ public sealed class UiSystem
         // Later candidates in this walk draw on top, so ">=" lets them win ties.
         if (sort >= _hitSort)
         {
-            foreach (var comp in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var comp = components[i];
                 if (comp is Button b ? IsHittable(b) : comp is Slider s && s.Interactable && s.Enabled)
                 {
                     if (!frame.CanvasRect.Contains(pixel)) break;
