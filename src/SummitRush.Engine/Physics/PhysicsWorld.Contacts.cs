@@ -15,8 +15,14 @@ namespace SummitRush.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // Every registered collider, kept sorted by the low x of its bounds; colliders out of the step sort last.
-    private readonly List<Collider> _sweep = new();
+    // A new sweep axis must spread the colliders this much more than the current one before the list is re-sorted
+    // along it, so a scene whose spread is about even does not flip axes (and pay a full re-sort) back and forth.
+    private const float AxisSwitchRatio = 1.5f;
+
+    // Every registered collider, kept sorted by the low bound along the sweep axis; those out of the step sort last.
+    private SweepEntry[] _sweep = new SweepEntry[64];
+    private int _sweepCount;
+    private int _sweepAxis;
 
     // Pairs in contact, in the order they first touched, and where each sits in that list.
     private readonly List<ContactPair> _pairs = new();
@@ -24,11 +30,32 @@ public sealed partial class PhysicsWorld
 
     private readonly List<ContactReport> _reports = new();
 
+    /// <summary>The axis the broad phase sorts on (0 = x, 1 = y, 2 = z): the one the colliders spread along most.</summary>
+    public int SweepAxis => _sweepAxis;
+
+    private void AddToSweep(Collider collider)
+    {
+        if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+        _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Low = float.PositiveInfinity, High = float.PositiveInfinity };
+    }
+
+    private void RemoveFromSweep(Collider collider)
+    {
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            if (_sweep[i].Collider != collider) continue;
+            Array.Copy(_sweep, i + 1, _sweep, i, _sweepCount - i - 1);
+            _sweep[--_sweepCount] = default;
+            return;
+        }
+    }
+
     /// <summary>Places every live collider, finds the overlapping pairs and queues this step's reports.</summary>
     internal void FindContacts()
     {
         _stepNumber++;
         PlaceColliders();
+        RefreshSweep();
         SortSweep();
         SweepAndPrune();
         CollectReports();
@@ -46,7 +73,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var obj = c.SceneObject;
-            var center = Vector3.Transform(c.Center, obj.LocalToWorld);
+            var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
             c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
             if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
             {
@@ -66,19 +93,63 @@ public sealed partial class PhysicsWorld
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static float SweepKey(Collider c) => c.InStep ? c.Shape.Min.X : float.PositiveInfinity;
+    private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    // Insertion sort: between two steps things move little, so the list is nearly sorted and this is close to
+    /// <summary>Copies this step's bounds into the sweep and picks the axis the colliders spread along most.</summary>
+    private void RefreshSweep()
+    {
+        var sum = Vector3.Zero;
+        var sumSquares = Vector3.Zero;
+        var live = 0;
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            var c = e.Collider;
+            if (!c.InStep) continue;
+            var mid = (c.Shape.Min + c.Shape.Max) * 0.5f;
+            sum += mid;
+            sumSquares += mid * mid;
+            live++;
+        }
+        if (live > 1)
+        {
+            var mean = sum / live;
+            var spread = sumSquares / live - mean * mean;
+            var best = spread.X >= spread.Y ? (spread.X >= spread.Z ? 0 : 2) : (spread.Y >= spread.Z ? 1 : 2);
+            if (OnAxis(spread, best) > OnAxis(spread, _sweepAxis) * AxisSwitchRatio) _sweepAxis = best;
+        }
+
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            var c = e.Collider;
+            if (!c.InStep)
+            {
+                e.Body = null;
+                e.Low = float.PositiveInfinity;
+                e.High = float.PositiveInfinity;
+                continue;
+            }
+            e.Body = c.Body;
+            e.IsTrigger = c.IsTrigger;
+            e.Min = c.Shape.Min;
+            e.Max = c.Shape.Max;
+            e.Low = OnAxis(e.Min, _sweepAxis);
+            e.High = OnAxis(e.Max, _sweepAxis);
+        }
+    }
+
+    // Insertion sort: between two steps things move little, so the array is nearly sorted and this is close to
     // linear. It is also stable, which keeps the discovery order of new pairs the same from run to run.
     private void SortSweep()
     {
-        var span = CollectionsMarshal.AsSpan(_sweep);
+        var span = _sweep.AsSpan(0, _sweepCount);
         for (var i = 1; i < span.Length; i++)
         {
+            if (span[i - 1].Low <= span[i].Low) continue;
             var item = span[i];
-            var key = SweepKey(item);
             var j = i - 1;
-            while (j >= 0 && SweepKey(span[j]) > key)
+            while (j >= 0 && span[j].Low > item.Low)
             {
                 span[j + 1] = span[j];
                 j--;
@@ -89,27 +160,25 @@ public sealed partial class PhysicsWorld
 
     private void SweepAndPrune()
     {
-        var span = CollectionsMarshal.AsSpan(_sweep);
+        var span = _sweep.AsSpan(0, _sweepCount);
         for (var i = 0; i < span.Length; i++)
         {
-            var a = span[i];
-            if (!a.InStep) break;
-            var maxX = a.Shape.Max.X;
+            ref var a = ref span[i];
+            if (float.IsPositiveInfinity(a.Low)) break;
             for (var j = i + 1; j < span.Length; j++)
             {
-                var b = span[j];
-                if (SweepKey(b) > maxX) break;
-                if (!CanPair(a, b)) continue;
-                if (a.Shape.Max.Y < b.Shape.Min.Y || b.Shape.Max.Y < a.Shape.Min.Y) continue;
-                if (a.Shape.Max.Z < b.Shape.Min.Z || b.Shape.Max.Z < a.Shape.Min.Z) continue;
-                if (!ShapeTests.Overlap(a.Shape, b.Shape)) continue;
-                Touch(a, b);
+                ref var b = ref span[j];
+                if (b.Low > a.High) break;
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.Body == b.Body) continue; // both static, or both parts of one body
+                if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) continue;
+                if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
+                if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
+                if (!ShapeTests.Overlap(a.Collider.Shape, b.Collider.Shape)) continue;
+                Touch(a.Collider, b.Collider);
             }
         }
     }
-
-    private static bool CanPair(Collider a, Collider b) =>
-        (a.IsTrigger || b.IsTrigger) && (a.Body is not null || b.Body is not null) && a.Body != b.Body;
 
     private void Touch(Collider a, Collider b)
     {

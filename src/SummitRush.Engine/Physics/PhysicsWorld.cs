@@ -4,9 +4,11 @@ namespace SummitRush.Engine.Physics;
 
 /// <summary>
 /// The physics of one host: bodies, colliders, integration and trigger reports. Each fixed step integrates the
-/// dynamic bodies, places every live collider, finds overlapping pairs by sweep and prune on the x axis followed
-/// by exact shape tests, and then reports enter, stay and leave to the behaviours. Every list it uses is kept
-/// between steps, so a step allocates nothing once the scene has settled.
+/// dynamic bodies, places every live collider, finds overlapping pairs by sweep and prune followed by exact shape
+/// tests, and then reports enter, stay and leave to the behaviours. The sweep sorts along the axis the colliders
+/// spread over most: a mountain face is tall and narrow, and sorting across it would make nearly every collider
+/// overlap every other on the sorted axis. Every list it uses is kept between steps, so a step allocates nothing
+/// once the scene has settled.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -36,14 +38,14 @@ public sealed partial class PhysicsWorld
         collider.Id = _nextColliderId++;
         collider.InStep = false;
         _colliders.Add(collider);
-        _sweep.Add(collider);
+        AddToSweep(collider);
     }
 
     // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs.
     internal void Unregister(Collider collider)
     {
         _colliders.Remove(collider);
-        _sweep.Remove(collider);
+        RemoveFromSweep(collider);
         collider.InStep = false;
     }
 

@@ -195,4 +195,21 @@ public class ContactTests
 
         Assert.Equal(new[] { "Second stay Rival", "Rival stay Second", "Rival stay First" }, StepAndTake());
     }
+
+    [Fact]
+    public void ContactCarriesOnWhenTheBroadPhaseChangesItsSortAxis()
+    {
+        var markers = new List<SceneObject>();
+        for (var i = 0; i < 6; i++) markers.Add(Build("Marker" + i, new Vector3(i * 10 + 20, 0, 0), trigger: true, body: false));
+        Build("Area", Vector3.Zero, trigger: true, body: false);
+        Build("Rival", new Vector3(0.2f, 0, 0), trigger: false, body: true);
+        StepAndTake();
+        Assert.Equal(0, _host.Physics.SweepAxis);
+
+        // The face is rebuilt upward: the colliders now spread along y, and the broad phase re-sorts on it.
+        for (var i = 0; i < markers.Count; i++) markers[i].Position = new Vector3(0, i * 10 + 20, 0);
+
+        Assert.Equal(new[] { "Area stay Rival", "Rival stay Area" }, StepAndTake());
+        Assert.Equal(1, _host.Physics.SweepAxis);
+    }
 }
