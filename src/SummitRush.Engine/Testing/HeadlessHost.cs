@@ -34,7 +34,7 @@ public sealed class HeadlessHost
     {
         ArgumentNullException.ThrowIfNull(scenes);
         options ??= new HeadlessOptions();
-        Prefs = new MemoryPreferenceStore();
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Analytics = new RecordingAnalytics();
         Host = new Host(new HostOptions
         {
@@ -54,7 +54,7 @@ public sealed class HeadlessHost
     public RecordingAnalytics Analytics { get; }
 
     /// <summary>The scripted finger is down.</summary>
-    public bool IsPressed => _held;
+    public bool IsHeld => _held;
 
     /// <summary>Where the scripted finger is (or was last), in pixels.</summary>
     public Vector2 FingerPosition => _position;

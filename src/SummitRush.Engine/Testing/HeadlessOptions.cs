@@ -14,4 +14,7 @@ public sealed class HeadlessOptions
 
     /// <summary>A log to share (to add a sink); a fresh one otherwise.</summary>
     public Log? Log { get; init; }
+
+    /// <summary>A store to start from (e.g. one a previous host wrote); a fresh in-memory one when null.</summary>
+    public Storage.MemoryPreferenceStore? Prefs { get; init; }
 }

@@ -1,0 +1,18 @@
+namespace SummitRush.Bench;
+
+/// <summary>Benchmark harness: <c>dotnet run -c Release --project bench/SummitRush.Bench -- NAME</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "";
+        switch (name)
+        {
+            case "physics":
+                return PhysicsBench.Run();
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{name}'");
+                return 2;
+        }
+    }
+}
