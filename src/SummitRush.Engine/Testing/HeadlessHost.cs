@@ -218,7 +218,9 @@ public sealed class HeadlessHost
             current = next;
             reached++;
         }
-        var where = current is null ? "no scene root of that name" : $"'{current.Path}' has no child '{parts[reached]}'";
+        var where = current is null ? "no scene root of that name"
+            : reached < parts.Length ? $"'{current.Path}' has no child '{parts[reached]}'"
+            : "it is not among the live objects";
         throw new InvalidOperationException($"No object at '{path}': {where}.");
     }
 

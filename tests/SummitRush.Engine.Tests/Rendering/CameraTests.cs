@@ -146,6 +146,22 @@ public class CameraTests
         Near(goal, follow.SceneObject.Position, 1e-5f);
     }
 
+    [Fact]
+    public void The_camera_phase_allocates_nothing_in_steady_play()
+    {
+        var (host, target, _) = FollowRig(0.2f, cameraOnRig: false);
+        host.CreateObject("Dust").AddComponent<ParticleEmitter>();
+        host.Cameras.Update(1f / 60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            if (i % 50 == 0) host.Cameras.AddImpulse(0.3f, 0.3f, 20f);
+            target.Position += new Vector3(0, 0.05f, 0);
+            host.Cameras.Update(1f / 60);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class TestSharpen : Behaviour, IImageEffect
     {
         public float Sharpness = 0.5f;
