@@ -10,6 +10,8 @@ public static class Program
         {
             case "frame":
                 return FrameBench.Run();
+            case "physics":
+                return PhysicsBench.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;
