@@ -37,7 +37,7 @@ public static class GoodContent
             },
             {
               'prefab': 'crate', 'name': 'Crate1', 'position': [5, 0, 0],
-              'overrides': { 'Lid:Mover._speed': 9, 'Lid.tag': 'Lid', ':Keeper.Count': 4 },
+              'overrides': { 'Lid:Mover._speed': 9, 'Lid.tag': 'Lid', ':Keeper.Count': 4, 'Bolt:Mover.Weight': 7 },
               'add': [ { 'name': 'Sticker' } ],
             },
           ],
@@ -57,15 +57,21 @@ public static class GoodContent
     public const string Crate = """
         { 'object': {
             'name': 'Crate',
-            'components': [ { 'type': 'Keeper', 'fields': { 'Mover': '@Lid:Mover' } } ],
-            'children': [ { 'name': 'Lid', 'components': [ { 'type': 'Mover', 'fields': {
-              '_speed': 1, 'Target': '@.', 'Keeper': '@/Manager:Keeper' } } ] } ],
+            'components': [ { 'type': 'Keeper', 'fields': { 'Mover': '@Lid' } } ],
+            'children': [
+              { 'name': 'Lid', 'components': [ { 'type': 'Mover', 'fields': {
+                '_speed': 1, 'Target': '@.', 'Keeper': '@/Manager:Keeper' } } ] },
+              { 'prefab': 'bolt', 'overrides': { ':Mover.Lives': 2 } },
+            ],
         } }
         """;
+
+    public const string Bolt = "{ 'object': { 'name': 'Bolt', 'components': [ { 'type': 'Mover', 'fields': { 'Target': '@.', 'Lives': 1 } } ] } }";
 
     public static ContentFolder Folder() =>
         new ContentFolder()
             .Write("scenes.json", "{ 'scenes': ['scenes/good.json'] }")
             .Write("scenes/good.json", Scene)
-            .Write("prefabs/crate.json", Crate);
+            .Write("prefabs/crate.json", Crate)
+            .Write("prefabs/bolt.json", Bolt);
 }

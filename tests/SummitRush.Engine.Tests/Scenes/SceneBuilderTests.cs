@@ -34,7 +34,7 @@ public sealed class SceneBuilderTests
                 .Child("Body", b => b.Active(false)))
             .Include("crate", p => p
                 .Name("Crate1").Position(5, 0, 0)
-                .Override("Lid:Mover._speed", 9).Override("Lid.tag", "Lid").Override(":Keeper.Count", 4)
+                .Override("Lid:Mover._speed", 9).Override("Lid.tag", "Lid").Override(":Keeper.Count", 4).Override("Bolt:Mover.Weight", 7)
                 .Add("Sticker"))
             .Template("Spark", t => t
                 .Component<Mover>(c => c
@@ -42,8 +42,10 @@ public sealed class SceneBuilderTests
                     .Event("OnDone", "#Spark:Mover", "Ping").Event("OnDone", "@Manager:Keeper", "Hit"))
                 .Child("Core"))
             .Prefab("crate", "Crate", p => p
-                .Component<Keeper>(c => c.Set("Mover", "@Lid:Mover"))
-                .Child("Lid", l => l.Component<Mover>(c => c.Set("_speed", 1).Set("Target", "@.").Set("Keeper", "@/Manager:Keeper"))))
+                .Component<Keeper>(c => c.Set("Mover", "@Lid"))
+                .Child("Lid", l => l.Component<Mover>(c => c.Set("_speed", 1).Set("Target", "@.").Set("Keeper", "@/Manager:Keeper")))
+                .Include("bolt", b => b.Override(":Mover.Lives", 2)))
+            .Prefab("bolt", "Bolt", b => b.Component<Mover>(c => c.Set("Target", "@.").Set("Lives", 1)))
             .Build();
 
     [Fact]
@@ -82,7 +84,7 @@ public sealed class SceneBuilderTests
         var once = NewHost();
         once.Scenes.SetSource(new DefinitionSceneSource(definition));
         once.Scenes.LoadNow(0);
-        using var content = new ContentFolder().Write("prefabs/crate.json", GoodContent.Crate);
+        using var content = new ContentFolder().Write("prefabs/crate.json", GoodContent.Crate).Write("prefabs/bolt.json", GoodContent.Bolt);
         var again = NewHost();
         again.Scenes.SetSource(new DefinitionSceneSource(SceneDefinition.FromJson("built", definition.ToJson(), content.Root)));
         again.Scenes.LoadNow(0);

@@ -57,6 +57,7 @@ public sealed class SceneFileTests
             .Write("scenes.json", "{ 'scenes': ['scenes/bad.json'] }")
             .Write("scenes/bad.json", json)
             .Write("prefabs/crate.json", GoodContent.Crate)
+            .Write("prefabs/bolt.json", GoodContent.Bolt)
             .Write("prefabs/broken.json", "{ 'object': { 'name': 'Crate', 'components': [ { 'type': 'Keeper', 'fields': { 'Mover': '@.:Mover' } } ] } }")
             .Write("prefabs/loop_a.json", "{ 'object': { 'name': 'A', 'children': [ { 'prefab': 'loop_b' } ] } }")
             .Write("prefabs/loop_b.json", "{ 'object': { 'name': 'B', 'children': [ { 'prefab': 'loop_a' } ] } }");
@@ -147,7 +148,7 @@ public sealed class SceneFileTests
         var crate = host.FindByPath("Crate1")!;
         var lid = host.FindByPath("Crate1/Lid")!;
         Assert.Equal(new Vector3(5, 0, 0), crate.LocalPosition);
-        Assert.Equal(["Lid", "Sticker"], crate.Children.Select(c => c.Name));
+        Assert.Equal(["Lid", "Bolt", "Sticker"], crate.Children.Select(c => c.Name));
         Assert.Equal("Lid", lid.Tag);
         var crateKeeper = crate.GetComponent<Keeper>()!;
         var lidMover = lid.GetComponent<Mover>()!;
@@ -155,6 +156,9 @@ public sealed class SceneFileTests
         Assert.Same(lidMover, crateKeeper.Mover);
         Assert.Same(crate, lidMover.Target);
         Assert.Same(manager, lidMover.Keeper);
+        var bolt = host.FindByPath("Crate1/Bolt")!.GetComponent<Mover>()!;
+        Assert.Same(bolt.SceneObject, bolt.Target);
+        Assert.Equal((2, 7.0), (bolt.Lives, bolt.Weight));
     }
 
     [Fact]
