@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -5,7 +6,7 @@ namespace SummitRush.Engine.Scenes;
 
 internal sealed partial class SceneCompiler
 {
-    private static readonly string[] OverrideProperties = ["name", "tag", "active", "position", "rotation", "scale"];
+    private static readonly ImmutableArray<string> OverrideProperties = ["name", "tag", "active", "position", "rotation", "scale"];
 
     /// <summary>Reads tag, active flag and local placement where the entry gives them; absent keys leave the node alone.</summary>
     private static void ReadPlacement(JsonObject obj, string file, string path, ObjectNode node)
@@ -80,7 +81,7 @@ internal sealed partial class SceneCompiler
             {
                 var dot = key.LastIndexOf('.');
                 var property = dot < 0 ? "" : key[(dot + 1)..];
-                if (Array.IndexOf(OverrideProperties, property) < 0)
+                if (OverrideProperties.IndexOf(property) < 0)
                     throw new ContentException(file, kpath,
                         $"expected an override key 'Child/Path:TypeName.field' or 'Child/Path.{string.Join("|", OverrideProperties)}', found '{key}'");
                 var target = FindRelative(root, key[..dot], file, kpath);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json.Nodes;
 
 namespace SummitRush.Engine.Scenes;
@@ -10,11 +11,11 @@ namespace SummitRush.Engine.Scenes;
 /// </summary>
 internal sealed partial class SceneCompiler
 {
-    private static readonly string[] TopKeys = ["objects", "templates"];
-    private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] IncludeKeys = ["prefab", "name", "tag", "active", "position", "rotation", "scale", "overrides", "add"];
-    private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
-    private static readonly string[] PrefabFileKeys = ["object"];
+    private static readonly ImmutableArray<string> TopKeys = ["objects", "templates"];
+    private static readonly ImmutableArray<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly ImmutableArray<string> IncludeKeys = ["prefab", "name", "tag", "active", "position", "rotation", "scale", "overrides", "add"];
+    private static readonly ImmutableArray<string> ComponentKeys = ["type", "enabled", "fields"];
+    private static readonly ImmutableArray<string> PrefabFileKeys = ["object"];
 
     private readonly ComponentTypes _types;
     private readonly FieldCache _fields;
@@ -200,11 +201,11 @@ internal sealed partial class SceneCompiler
         return true;
     }
 
-    private static void CheckKeys(JsonObject obj, string file, string path, string[] allowed)
+    private static void CheckKeys(JsonObject obj, string file, string path, ImmutableArray<string> allowed)
     {
         foreach (var (key, _) in obj)
         {
-            if (Array.IndexOf(allowed, key) < 0)
+            if (allowed.IndexOf(key) < 0)
                 throw new ContentException(file, SceneJson.Key(path, key),
                     $"expected one of {string.Join(", ", allowed)}, found '{key}'{SceneJson.DidYouMean(key, allowed)}");
         }

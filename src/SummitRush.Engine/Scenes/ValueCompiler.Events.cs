@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Text.Json.Nodes;
 
@@ -5,7 +6,7 @@ namespace SummitRush.Engine.Scenes;
 
 internal sealed partial class ValueCompiler
 {
-    private static readonly string[] BindingKeys = ["target", "method", "arg"];
+    private static readonly ImmutableArray<string> BindingKeys = ["target", "method", "arg"];
 
     private sealed record BindingPlan(ComponentNode Target, MethodInfo Method, EventArgKind Kind, ValuePlan? Arg, string MethodName);
 
@@ -38,7 +39,7 @@ internal sealed partial class ValueCompiler
             throw site.Error($"expected {{ \"target\": \"@path:Type\", \"method\": ... }}, found {SceneJson.Describe(node)}");
         foreach (var (key, _) in obj)
         {
-            if (Array.IndexOf(BindingKeys, key) < 0)
+            if (BindingKeys.IndexOf(key) < 0)
                 throw site.At(SceneJson.Key(site.Path, key)).Error($"expected one of {string.Join(", ", BindingKeys)}, found '{key}'{SceneJson.DidYouMean(key, BindingKeys)}");
         }
 
