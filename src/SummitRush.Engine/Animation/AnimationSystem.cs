@@ -104,7 +104,7 @@ public sealed class AnimationSystem
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
-            throw new ContentException(file, e.Path ?? "$", $"{FirstSentence(e.Message)}{where}", e);
+            throw new ContentException(file, e.Path ?? "$", $"{Describe(e)}{where}", e);
         }
     }
 
@@ -132,8 +132,17 @@ public sealed class AnimationSystem
         _controllers[controller.Name] = (controller, source);
     }
 
-    private static string FirstSentence(string message)
+    /// <summary>The serializer's complaint in a designer's words where it is one of the common ones.</summary>
+    private static string Describe(JsonException e)
     {
+        var message = e.Message;
+        var path = e.Path ?? "$";
+        if (message.Contains("could not be mapped", StringComparison.Ordinal))
+            return $"unknown field '{path[(path.LastIndexOf('.') + 1)..]}'";
+        if (message.Contains("System.Boolean", StringComparison.Ordinal)) return "expected true or false";
+        if (message.Contains("System.Single", StringComparison.Ordinal)) return "expected a number";
+        if (message.Contains("System.String", StringComparison.Ordinal)) return "expected a string";
+        if (message.Contains("System.Collections.Generic.List", StringComparison.Ordinal)) return "expected a list";
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
     }

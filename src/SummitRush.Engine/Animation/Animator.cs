@@ -10,8 +10,8 @@ namespace SummitRush.Engine.Animation;
 /// <para>
 /// Each frame, while enabled and active: at most one transition fires (any-state transitions first, then the
 /// current state's, in list order), then the clip advances by the scaled frame time × <see cref="Speed"/> and the
-/// clip events passed on the way fire in time order. A state entered this frame starts at time 0 and already
-/// plays this frame's time, so an event at 0 fires in the frame the state is entered. A disabled animator, or
+/// clip events reached on the way fire in time order. A state entered this frame starts at time 0 and already
+/// plays this frame's time; its events at 0 fire in the frame it is entered, even at speed 0. A disabled animator, or
 /// one on an inactive object, keeps its state and time and fires nothing.
 /// </para>
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class Animator : Component
     private int _state = -1;
     private double _time;
     private double _stateSeconds;
+    private bool _entered;
 
     /// <summary>Name of the current state; empty until the animator has run its first update with a controller.</summary>
     public string CurrentState { get; private set; } = "";
@@ -98,7 +99,9 @@ public sealed class Animator : Component
         if (!state.Loop && now > 1) now = 1;
         _time = now;
         _stateSeconds += dt;
-        if (now > prev && state.EventTimes.Length > 0) FireEvents(system, plan, state, prev, now);
+        var entered = _entered;
+        _entered = false;
+        if ((now > prev || entered) && state.EventTimes.Length > 0) FireEvents(system, plan, state, prev, now, entered);
     }
 
     private bool Bind(AnimationSystem system)
@@ -176,18 +179,20 @@ public sealed class Animator : Component
         CurrentState = plan.States[state].Name;
         _time = 0;
         _stateSeconds = 0;
+        _entered = true;
     }
 
-    private void FireEvents(AnimationSystem system, ControllerPlan plan, ControllerPlan.State state, double prev, double now)
+    private void FireEvents(AnimationSystem system, ControllerPlan plan, ControllerPlan.State state, double prev, double now, bool entered)
     {
+        // An event fires in the frame the clip reaches its time: (prev, now], with prev itself included in the
+        // first frame of a state so that events at 0 fire on entry.
         var times = state.EventTimes;
         if (!state.Loop)
         {
-            // The end of a one-shot clip is a closed bound, so an event at exactly 1 fires when the clip reaches it.
             for (var i = 0; i < times.Length; i++)
             {
                 var t = times[i];
-                if (t >= prev && (t < now || now >= 1) && !Fire(system, plan, state, i)) return;
+                if ((t > prev || (entered && t >= prev)) && t <= now && !Fire(system, plan, state, i)) return;
             }
             return;
         }
@@ -200,7 +205,7 @@ public sealed class Animator : Component
             for (var i = 0; i < times.Length; i++)
             {
                 var at = cycle + times[i];
-                if (at >= prev && at < now && !Fire(system, plan, state, i)) return;
+                if ((at > prev || (entered && at >= prev)) && at <= now && !Fire(system, plan, state, i)) return;
             }
         }
     }
