@@ -14,7 +14,9 @@ namespace SummitRush.Engine.Tweening;
 /// <item>A tween counts the frame it was made in, so a 0.5 s tween made in a frame's behaviour step has moved
 /// dt / 0.5 of the way by the end of that frame. One made by a callback during the update starts next frame.</item>
 /// <item>On reaching the end the value lands exactly on the target, then <see cref="TweenSettings.OnComplete"/>
-/// runs; looping tweens never complete. A tween whose object was destroyed is dropped without callbacks.</item>
+/// runs; looping tweens never complete. A tween whose object was destroyed is dropped without callbacks; one on
+/// an inactive object keeps running.</item>
+/// <item>Move and anchored-position tweens are different kinds: one does not cancel the other.</item>
 /// </list>
 /// Records are pooled: a steady stream of tweens allocates nothing here.
 /// </summary>
