@@ -12,6 +12,8 @@ public static class Program
                 return FrameBench.Run();
             case "physics":
                 return PhysicsBench.Run();
+            case "animation-tweens":
+                return AnimationTweenBench.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;
