@@ -36,13 +36,26 @@ public sealed class ContentSceneSource : ISceneSource
 
     public string NameOf(int index) => _files[index];
 
-    public void Attach(Host host) => _checker.Attach(host);
+    /// <summary>
+    /// Gives the source its host: scenes are checked against the host's component types, and the animation
+    /// controllers of <c>controllers/</c> are registered with the host's animation system (once per host).
+    /// </summary>
+    public void Attach(Host host)
+    {
+        _checker.Attach(host);
+        if (_controllersLoadedFor == host) return;
+        _controllersLoadedFor = host;
+        var folder = Path.Combine(_contentDir, "controllers");
+        if (Directory.Exists(folder)) host.Animation.LoadControllers(folder);
+    }
+
+    private Host? _controllersLoadedFor;
 
     public void Check(int index) => Checked(index);
 
     public void Build(int index, Host host)
     {
-        _checker.Attach(host);
+        Attach(host);
         Checked(index).Build(host);
     }
 
