@@ -16,6 +16,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool IsDirty => _table.IsDirty;
 
+    /// <summary>True when the key has been written, with either type.</summary>
+    public bool Contains(string key) => _table.Contains(key);
+
     public void CommitIfDue(double realTimeSeconds)
     {
         if (_cadence.IsDue(realTimeSeconds, _table.IsDirty)) Commit();

@@ -20,6 +20,8 @@ internal sealed class PreferenceTable
     public int Count => _entries.Count;
     public bool IsDirty => _dirtyKeys.Count > 0;
 
+    public bool Contains(string key) => _entries.ContainsKey(key);
+
     public PreferenceValue Get(string key) =>
         _entries.TryGetValue(key, out var entry) ? entry.Value : default;
 

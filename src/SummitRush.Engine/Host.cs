@@ -1,0 +1,543 @@
+using System.Numerics;
+using SummitRush.Engine.Analytics;
+using SummitRush.Engine.Animation;
+using SummitRush.Engine.Input;
+using SummitRush.Engine.Physics;
+using SummitRush.Engine.Rendering;
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.Storage;
+using SummitRush.Engine.Timing;
+using SummitRush.Engine.Tweening;
+using SummitRush.Engine.UI;
+
+namespace SummitRush.Engine;
+
+/// <summary>
+/// One running game. The host owns every service and the scene graph; nothing is static, so any number of
+/// hosts can run side by side. The presenter (or a test) calls <see cref="Step"/> once per frame with the real
+/// time that passed, after feeding <see cref="Input"/> and the UI pointer.
+/// </summary>
+public sealed partial class Host
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _templates = new();
+    private readonly FieldCache _fieldCache = new();
+    private readonly ObjectCloner _cloner;
+    private readonly Dictionary<Type, BehaviourHooks> _hookCache = new();
+
+    // Behaviours by the hooks they have, in scene order. New ones wait in _pending and join at named points of Step.
+    private readonly List<Behaviour> _frameList = new();
+    private readonly List<Behaviour> _fixedList = new();
+    private readonly List<Behaviour> _quitList = new();
+    private readonly List<Behaviour> _pending = new();
+    private readonly List<Behaviour> _toStart = new();
+
+    private readonly List<SceneObject> _endOfFrameDestroys = new();
+    private readonly List<SceneObject> _delayedDestroys = new();
+
+    private int _buildDepth;
+    private readonly List<SceneObject> _builtObjects = new();
+    private double _fixedAccumulator;
+    private bool _quit;
+
+    public Host(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Log = options.Log ?? new Log();
+        Time = new Time();
+        Random = new GameRandom(options.Seed);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Analytics = options.Analytics ?? new RecordingAnalytics();
+        Sequences = new SequenceRunner(Time);
+        Input = new TouchInput();
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Tweens = new TweenSystem(this);
+        Ui = new UiSystem(this);
+        Cameras = new CameraSystem(this);
+        Scenes = new SceneManager(this, options.Scenes);
+        Types = new ComponentTypes(options.ComponentAssemblies);
+        _cloner = new ObjectCloner(this, _fieldCache);
+    }
+
+    public Time Time { get; }
+    public TouchInput Input { get; }
+    public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenSystem Tweens { get; }
+    public AnimationSystem Animation { get; }
+    public CameraSystem Cameras { get; }
+    public SceneManager Scenes { get; }
+    public IPreferenceStore Prefs { get; }
+    public IAnalyticsClient Analytics { get; }
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Screen Screen { get; }
+
+    /// <summary>The component classes scene files may name.</summary>
+    public ComponentTypes Types { get; }
+
+    internal SequenceRunner Sequences { get; }
+    internal FieldCache FieldCache => _fieldCache;
+
+    /// <summary>Root objects of the scene in scene order (objects kept across loads included).</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Roots of the scene's template section.</summary>
+    public IReadOnlyList<SceneObject> Templates => _templates;
+
+    /// <summary>True once <see cref="Quit"/> has run.</summary>
+    public bool HasQuit => _quit;
+
+    // =====================================================================================================
+    // The frame
+    // =====================================================================================================
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        if (_quit) return;
+
+        // 1. Clocks. A long stall counts as MaxFrameDelta so the fixed steps cannot spiral.
+        var real = Math.Clamp(realDelta, 0f, Time.MaxFrameDelta);
+        Time.FrameCount++;
+        Time.UnscaledDelta = real;
+        Time.Delta = real * Time.TimeScale;
+        Time.Elapsed += Time.Delta;
+        Time.RealElapsed += real;
+        _fixedAccumulator += Time.Delta;
+
+        // 2. Behaviours created since the last frame join the lists and get OnStart.
+        JoinPending();
+        StartNew();
+
+        // 3. Fixed steps for this frame's scaled time: behaviours, then physics, then that step's contacts.
+        //    If the machine falls behind by more than MaxFixedStepsPerFrame steps, the rest is dropped.
+        var steps = 0;
+        while (_fixedAccumulator >= Time.FixedDelta - 1e-7)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+            _fixedAccumulator -= Time.FixedDelta;
+            steps++;
+            Time.FixedStepCount++;
+            for (var i = 0; i < _fixedList.Count; i++)
+            {
+                var b = _fixedList[i];
+                if (b.IsActiveAndEnabled && b.Started) b.OnFixedStep();
+            }
+            Physics.Step(Time.FixedDelta);
+        }
+
+        // 4. Per-frame steps. Copies spawned during the fixed steps start now, before their first frame.
+        JoinPending();
+        StartNew();
+        for (var i = 0; i < _frameList.Count; i++)
+        {
+            var b = _frameList[i];
+            if (b.IsActiveAndEnabled && b.Started) b.OnFrame();
+        }
+
+        // 5. Sequences whose wait has ended, then scheduled calls that are due.
+        Sequences.RunDue();
+
+        // 6. Tweens, animation controllers, then cameras (they follow where everything ended up).
+        Tweens.Update(Time.Delta, Time.UnscaledDelta);
+        Animation.Update(Time.Delta);
+        Cameras.Update(Time.Delta);
+
+        // 7. End of frame: end-of-frame waits, destruction, a requested scene load, the save.
+        Sequences.RunEndOfFrame();
+        RunDestroys();
+        CompactLists();
+        if (Scenes.PendingIndex >= 0) Scenes.RunPendingLoad();
+        Prefs.CommitIfDue(Time.RealElapsed);
+        Input.EndFrame();
+        Ui.EndFrame();
+    }
+
+    /// <summary>The game is closing: every behaviour's <see cref="Behaviour.OnQuit"/>, then the save's last commit.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        JoinPending();
+        foreach (var b in _quitList)
+        {
+            if (!b.IsDestroyed && b.Created) b.OnQuit();
+        }
+        _quit = true;
+        Prefs.Commit();
+        Prefs.Dispose();
+    }
+
+    private void JoinPending()
+    {
+        if (_pending.Count == 0) return;
+        foreach (var b in _pending)
+        {
+            if (b.IsDestroyed) continue;
+            var hooks = b.Hooks;
+            if ((hooks & BehaviourHooks.Frame) != 0) _frameList.Add(b);
+            if ((hooks & BehaviourHooks.FixedStep) != 0) _fixedList.Add(b);
+            if ((hooks & BehaviourHooks.Quit) != 0) _quitList.Add(b);
+        }
+        _pending.Clear();
+    }
+
+    private void StartNew()
+    {
+        if (_toStart.Count == 0) return;
+        // Index loop: an OnStart may spawn copies, whose OnStart then runs in this same pass.
+        for (var i = 0; i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            if (b.Started || b.IsDestroyed) continue;
+            b.Started = true;
+            b.OnStart();
+        }
+        _toStart.Clear();
+        JoinPending();
+    }
+
+    private void CompactLists()
+    {
+        Compact(_frameList);
+        Compact(_fixedList);
+        Compact(_quitList);
+    }
+
+    private static void Compact(List<Behaviour> list)
+    {
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (!b.IsDestroyed) list[w++] = b;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    // =====================================================================================================
+    // Registration and creation hooks
+    // =====================================================================================================
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        var type = b.GetType();
+        if (!_hookCache.TryGetValue(type, out var hooks))
+        {
+            hooks = BehaviourHookScan.Scan(type);
+            _hookCache[type] = hooks;
+        }
+        b.Hooks = hooks;
+        _pending.Add(b);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        c.Attached();
+        if (c is not Behaviour b) return;
+        if (_buildDepth > 0) _builtObjects.Add(c.SceneObject);
+        else if (c.SceneObject.ActiveInHierarchy) Create(b);
+    }
+
+    internal void ObjectActivated(SceneObject obj)
+    {
+        if (_buildDepth > 0) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour b) continue;
+            if (!b.Created) Create(b);
+            else if (b.Enabled) b.OnEnable();
+        }
+    }
+
+    private void Create(Behaviour b)
+    {
+        if (b.Created || b.IsDestroyed) return;
+        b.Created = true;
+        b.OnCreate();
+        if (b.IsDestroyed) return;
+        if (b.Enabled && b.SceneObject.ActiveInHierarchy) b.OnEnable();
+        _toStart.Add(b);
+    }
+
+    /// <summary>
+    /// Starts a construction batch: objects and components made inside it get their creation hooks only when
+    /// the outermost batch ends, in creation order. Scene loads and spawns use it; so can code that builds objects.
+    /// </summary>
+    public BuildBatch BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildBatch(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Index loop: a creation hook may build more objects.
+        for (var i = 0; i < _builtObjects.Count; i++)
+        {
+            var obj = _builtObjects[i];
+            if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components)
+            {
+                if (c is Behaviour b && !b.Created) Create(b);
+            }
+        }
+        _builtObjects.Clear();
+    }
+
+    // =====================================================================================================
+    // Objects
+    // =====================================================================================================
+
+    /// <summary>Makes a live object, active unless told otherwise, under <paramref name="parent"/> or at the scene root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        using var _ = BeginBuild();
+        return CreateObjectRaw(name, parent, active);
+    }
+
+    internal SceneObject CreateObjectRaw(string name, SceneObject? parent, bool active)
+    {
+        var isTemplate = parent?.IsTemplate ?? false;
+        var obj = new SceneObject(this, name, isTemplate);
+        obj.SetActiveRaw(active);
+        if (parent is not null) parent.AttachChildRaw(obj);
+        else if (!isTemplate) _roots.Add(obj);
+        if (!isTemplate) _builtObjects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Makes a template root: held aside, never updated, found only by reference.</summary>
+    public SceneObject CreateTemplate(string name, bool active = true)
+    {
+        var obj = new SceneObject(this, name, isTemplate: true);
+        obj.SetActiveRaw(active);
+        _templates.Add(obj);
+        return obj;
+    }
+
+    /// <summary>Finds a template root by name.</summary>
+    public SceneObject? FindTemplate(string name)
+    {
+        foreach (var t in _templates)
+            if (t.Name == name) return t;
+        return null;
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!obj.IsTemplate) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>
+    /// Deep-copies <paramref name="template"/> (a template or a live object) with every reference inside it
+    /// remapped, places the copy at a world position and rotation under <paramref name="parent"/>, and runs the
+    /// copy's creation hooks before returning. The copy's behaviours join the frame lists at the next named point.
+    /// </summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        SceneObject copy;
+        using (BeginBuild())
+        {
+            copy = _cloner.Clone(template, parent);
+            copy.Position = position;
+            copy.Rotation = rotation;
+        }
+        return copy;
+    }
+
+    /// <summary>Keeps a root object (and its children) across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        root.KeepAcrossLoads = true;
+    }
+
+    // =====================================================================================================
+    // Finding
+    // =====================================================================================================
+
+    /// <summary>The first active object with the tag, in scene order (depth first, file order).</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindWithTag(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var c in obj.Children)
+        {
+            var found = FindWithTag(c, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in scene order, appended to <paramref name="results"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var root in _roots) CollectTag(root, tag, results);
+    }
+
+    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> results)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (obj.Tag == tag) results.Add(obj);
+        foreach (var c in obj.Children) CollectTag(c, tag, results);
+    }
+
+    /// <summary>The first enabled <typeparamref name="T"/> on an active object, in scene order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindFirst<T>(root);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindFirst<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
+        foreach (var c in obj.Components)
+        {
+            if (c is T t && (c is not Behaviour b || b.Enabled)) return t;
+        }
+        foreach (var child in obj.Children)
+        {
+            var found = FindFirst<T>(child);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every enabled <typeparamref name="T"/> on active objects, in scene order, appended to <paramref name="results"/>.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var root in _roots) CollectType(root, results);
+    }
+
+    private static void CollectType<T>(SceneObject obj, List<T> results) where T : class
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is T t && (c is not Behaviour b || b.Enabled)) results.Add(t);
+        }
+        foreach (var child in obj.Children) CollectType(child, results);
+    }
+
+    /// <summary>Finds a live object by its path from a scene root ("Canvas/Shop/Buy").</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (slash < 0) return root;
+            var found = root.Find(path[(slash + 1)..]);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // =====================================================================================================
+    // Destruction and scene replacement
+    // =====================================================================================================
+
+    internal void DestroyAtEndOfFrame(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyAtEndOfFrame) return;
+        obj.DestroyAtEndOfFrame = true;
+        _endOfFrameDestroys.Add(obj);
+    }
+
+    internal void DestroyAfter(SceneObject obj, float seconds)
+    {
+        if (obj.IsDestroyed) return;
+        var due = Time.Elapsed + seconds;
+        if (due >= obj.DestroyDueAt) return;
+        if (double.IsPositiveInfinity(obj.DestroyDueAt)) _delayedDestroys.Add(obj);
+        obj.DestroyDueAt = due;
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        if (obj.Parent is not null) obj.DetachFromParentRaw();
+        else if (obj.IsTemplate) _templates.Remove(obj);
+        else _roots.Remove(obj);
+        DetachComponents(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Children) MarkDestroyed(c);
+    }
+
+    private static void DetachComponents(SceneObject obj)
+    {
+        foreach (var c in obj.Components) c.Detached();
+        foreach (var child in obj.Children) DetachComponents(child);
+    }
+
+    private void RunDestroys()
+    {
+        // Index loops: an OnDestroyed hook may ask for more destruction; it happens in this pass.
+        for (var i = 0; i < _endOfFrameDestroys.Count; i++) DestroyNow(_endOfFrameDestroys[i]);
+        _endOfFrameDestroys.Clear();
+
+        var w = 0;
+        for (var r = 0; r < _delayedDestroys.Count; r++)
+        {
+            var obj = _delayedDestroys[r];
+            if (obj.IsDestroyed) continue;
+            if (Time.Elapsed >= obj.DestroyDueAt)
+            {
+                DestroyNow(obj);
+                continue;
+            }
+            _delayedDestroys[w++] = obj;
+        }
+        if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
+    }
+
+    /// <summary>Destroys everything not kept across loads, then builds the next scene and runs its creation hooks.</summary>
+    internal void ReplaceScene(Action build)
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (!root.KeepAcrossLoads) DestroyNow(root);
+        }
+        for (var i = _templates.Count - 1; i >= 0; i--) DestroyNow(_templates[i]);
+        _endOfFrameDestroys.Clear();
+        _fixedAccumulator = 0;
+        CompactLists();
+        using (BeginBuild()) build();
+        Prefs.Commit();
+    }
+}

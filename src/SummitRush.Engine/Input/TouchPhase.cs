@@ -1,0 +1,3 @@
+namespace SummitRush.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

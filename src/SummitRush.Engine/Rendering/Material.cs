@@ -1,0 +1,40 @@
+using SummitRush.Engine.Scenes;
+
+namespace SummitRush.Engine.Rendering;
+
+/// <summary>
+/// Surface data of a renderer: a shader name and named colour and float properties ("_Color" is the main
+/// tint). Each renderer owns its material, so tinting one object leaves its copies alone.
+/// </summary>
+public sealed class Material : ICloneableData
+{
+    public const string MainColor = "_Color";
+
+    private readonly Dictionary<string, Color4> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public string Shader = "lit";
+
+    public Color4 Color
+    {
+        get => GetColor(MainColor);
+        set => SetColor(MainColor, value);
+    }
+
+    public Color4 GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color4.White;
+    public void SetColor(string name, Color4 value) => _colors[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public IReadOnlyDictionary<string, Color4> Colors => _colors;
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public object CloneData()
+    {
+        var m = new Material { Shader = Shader };
+        foreach (var (k, v) in _colors) m._colors[k] = v;
+        foreach (var (k, v) in _floats) m._floats[k] = v;
+        return m;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Reflection;
+
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// Deep-copies an object tree for <see cref="Host.Spawn"/>: names, tags, active flags, local placement,
+/// components and their public fields. A reference that points inside the copied tree is remapped to the
+/// copy; one that points outside keeps pointing at the same object. Lists and plain records are copied,
+/// shared assets are not.
+/// </summary>
+internal sealed class ObjectCloner
+{
+    private readonly Host _host;
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly FieldCache _fields;
+
+    public ObjectCloner(Host host, FieldCache fields)
+    {
+        _host = host;
+        _fields = fields;
+    }
+
+    public SceneObject Clone(SceneObject source, SceneObject? parent)
+    {
+        _map.Clear();
+        var root = CopyTree(source, parent);
+        foreach (var (from, to) in _map)
+        {
+            if (from is Component src && to is Component dst) CopyFields(src, dst);
+        }
+        foreach (var (from, to) in _map)
+        {
+            if (from is Component src && to is Component dst)
+            {
+                dst.Cloned(src);
+            }
+        }
+        _map.Clear();
+        return root;
+    }
+
+    private SceneObject CopyTree(SceneObject source, SceneObject? parent)
+    {
+        var copy = _host.CreateObjectRaw(source.Name, parent, source.ActiveSelf);
+        copy.Tag = source.Tag;
+        copy.LocalPosition = source.LocalPosition;
+        copy.LocalRotation = source.LocalRotation;
+        copy.LocalScale = source.LocalScale;
+        _map[source] = copy;
+        foreach (var c in source.Components)
+        {
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            _map[c] = cc;
+            copy.AddComponent(cc);
+        }
+        foreach (var child in source.Children) CopyTree(child, copy);
+        return copy;
+    }
+
+    private void CopyFields(object src, object dst)
+    {
+        foreach (var f in _fields.PublicFields(src.GetType()))
+        {
+            f.SetValue(dst, CopyValue(f.GetValue(src)));
+        }
+    }
+
+    private object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or ISharedAsset or Delegate:
+                return value;
+            case SceneObject or Component:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+            case DesignerEvent ev:
+                return CopyEvent(ev);
+            case ICloneableData data:
+                return data.CloneData();
+        }
+        var type = value.GetType();
+        if (type.IsValueType || type.IsEnum) return value;
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var item in list) copy.Add(CopyValue(item));
+            return copy;
+        }
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (var i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
+            return copy;
+        }
+        // A plain record of designer data (a stage boundary, an upgrade level): copy it field by field.
+        var record = _fields.ShallowCopy(value);
+        CopyFields(value, record);
+        return record;
+    }
+
+    private DesignerEvent CopyEvent(DesignerEvent ev)
+    {
+        var copy = new DesignerEvent();
+        foreach (var b in ev.Bindings)
+        {
+            if (b.Target is not null && b.Rebind is not null && _map.TryGetValue(b.Target, out var t))
+            {
+                var target = (Component)t;
+                copy.Add(b with { Target = target, Callback = b.Rebind(target) });
+            }
+            else
+            {
+                copy.Add(b);
+            }
+        }
+        return copy;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// An object of the scene: name, tag, active flag, transform (local position, rotation, scale under its
+/// parent), ordered children and components. Objects are made by the host (scene loads, <see cref="Host.Spawn"/>,
+/// <see cref="Host.CreateObject"/>); templates are objects held aside that are never updated or found.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private IWorldPositionSource? _positionSource;
+
+    internal SceneObject(Host host, string name, bool isTemplate)
+    {
+        Host = host;
+        Name = name;
+        IsTemplate = isTemplate;
+    }
+
+    public Host Host { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Held in a template section (or below a template): never updated, never found by tag.</summary>
+    public bool IsTemplate { get; }
+
+    /// <summary>Part of the running scene: not a template and not destroyed.</summary>
+    public bool IsLive => !IsTemplate && !IsDestroyed;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Survives scene loads (set with <see cref="Host.KeepAcrossLoads"/>).</summary>
+    public bool KeepAcrossLoads { get; internal set; }
+
+    /// <summary>Scaled time at which a delayed destruction is due; +infinity when none is requested.</summary>
+    internal double DestroyDueAt = double.PositiveInfinity;
+    internal bool DestroyAtEndOfFrame;
+
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---- active flags ----
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    /// <summary>Switches the object on or off. Behaviours below that become active for the first time get their creation hooks now.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        if (now && IsLive) Host.ObjectActivated(this);
+        foreach (var child in _children) child.RefreshActiveInHierarchy();
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition { get; set; }
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (_positionSource is { OwnsWorldPosition: true }) return _positionSource.GetWorldPosition();
+            return Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.LocalToWorld);
+        }
+        set
+        {
+            if (_positionSource is { OwnsWorldPosition: true })
+            {
+                _positionSource.SetWorldPosition(value);
+                return;
+            }
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is null ? LocalRotation : Quaternion.Normalize(Parent.Rotation * LocalRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    /// <summary>World scale along the object's own axes (ignores shear).</summary>
+    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: to the scene root), keeping its world placement unless told otherwise.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own child '{parent!.Name}'.");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        if (Parent is not null) Parent._children.Remove(this);
+        else Host.RemoveRoot(this);
+        Parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else Host.AddRoot(this);
+        if (keepWorldPosition)
+        {
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            Position = worldPos;
+        }
+        RefreshActiveInHierarchy();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Attaches a child during construction, without the placement and activation work of <see cref="SetParent"/>.</summary>
+    internal void AttachChildRaw(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+        child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;
+    }
+
+    internal void DetachFromParentRaw()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    internal void SetActiveRaw(bool active)
+    {
+        _activeSelf = active;
+        ActiveInHierarchy = active && (Parent is null || Parent.ActiveInHierarchy);
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("Canvas/Shop/Buy").</summary>
+    public SceneObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (var c in current._children)
+            {
+                if (c.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>The object's path from its scene root, e.g. "Canvas/Shop/Buy".</summary>
+    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    internal Component AddComponent(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+        if (component is IWorldPositionSource source) _positionSource = source;
+        if (IsLive) Host.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) results.Add(t);
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or below it, depth first; inactive children only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in _children)
+        {
+            if (!includeInactive && !child.ActiveSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveSelf) return;
+        GetComponents(results);
+        foreach (var child in _children) child.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy() => Host.DestroyAtEndOfFrame(this);
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of scaled time; of repeated requests the earliest due wins.</summary>
+    public void Destroy(float seconds) => Host.DestroyAfter(this, seconds);
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public void DestroyImmediate() => Host.DestroyNow(this);
+
+    public override string ToString() => Path;
+}

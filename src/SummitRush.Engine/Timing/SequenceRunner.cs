@@ -1,0 +1,196 @@
+namespace SummitRush.Engine.Timing;
+
+using SummitRush.Engine.Scenes;
+
+/// <summary>
+/// Runs timed sequences and scheduled calls. A sequence runs at once up to its first wait; after that it
+/// resumes in phase 5 of the frame driver (one-frame and seconds waits) or in phase 7 (end-of-frame waits).
+/// A wait always lasts at least until the next frame, except an end-of-frame wait, which ends in the frame
+/// it was made. Entries are pooled, so sequences that keep yielding allocate nothing.
+/// </summary>
+internal sealed class SequenceRunner
+{
+    private sealed class Entry
+    {
+        public int Id;
+        public Behaviour? Owner;
+        public IEnumerator<Wait>? Routine;
+        public Action? Call;
+        public WaitKind Kind;
+        public double ResumeAt;
+        public long ReadyFrame;
+        public bool Dead;
+    }
+
+    private readonly Time _time;
+    private readonly List<Entry> _waiting = new();
+    private readonly List<Entry> _endOfFrame = new();
+    private readonly List<Entry> _scheduled = new();
+    private readonly Stack<Entry> _pool = new();
+    private int _nextId = 1;
+
+    public SequenceRunner(Time time) => _time = time;
+
+    public int ActiveSequenceCount => CountLive(_waiting) + CountLive(_endOfFrame);
+    public int ScheduledCount => CountLive(_scheduled);
+
+    private static int CountLive(List<Entry> list)
+    {
+        var n = 0;
+        foreach (var e in list) if (!e.Dead) n++;
+        return n;
+    }
+
+    public SequenceHandle Run(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        var e = Rent();
+        e.Owner = owner;
+        e.Routine = routine;
+        return Advance(e) ? new SequenceHandle(e.Id) : new SequenceHandle(0);
+    }
+
+    public void Schedule(Behaviour owner, Action call, float seconds)
+    {
+        var e = Rent();
+        e.Owner = owner;
+        e.Call = call;
+        e.Kind = WaitKind.Seconds;
+        e.ResumeAt = _time.Elapsed + seconds;
+        e.ReadyFrame = _time.FrameCount + 1;
+        _scheduled.Add(e);
+    }
+
+    public void Stop(SequenceHandle handle)
+    {
+        if (!handle.IsValid) return;
+        Kill(_waiting, e => e.Id == handle.Id);
+        Kill(_endOfFrame, e => e.Id == handle.Id);
+    }
+
+    /// <summary>Ends every sequence and scheduled call of a behaviour (it was destroyed).</summary>
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var e in _waiting) if (e.Owner == owner) e.Dead = true;
+        foreach (var e in _endOfFrame) if (e.Owner == owner) e.Dead = true;
+        foreach (var e in _scheduled) if (e.Owner == owner) e.Dead = true;
+    }
+
+    /// <summary>Ends the scheduled calls of one operation of a behaviour.</summary>
+    public void CancelScheduled(Behaviour owner, Action call)
+    {
+        foreach (var e in _scheduled) if (e.Owner == owner && e.Call == call) e.Dead = true;
+    }
+
+    private static void Kill(List<Entry> list, Predicate<Entry> match)
+    {
+        foreach (var e in list) if (match(e)) e.Dead = true;
+    }
+
+    /// <summary>Phase 5: sequences whose wait has ended, then scheduled calls that are due.</summary>
+    public void RunDue()
+    {
+        // Index loop: sequences started while we go are appended and skipped by their ReadyFrame.
+        for (var i = 0; i < _waiting.Count; i++)
+        {
+            var e = _waiting[i];
+            if (e.Dead || e.ReadyFrame > _time.FrameCount) continue;
+            if (e.Kind == WaitKind.Seconds && _time.Elapsed < e.ResumeAt) continue;
+            e.Dead = true;
+            var next = Rent();
+            next.Owner = e.Owner;
+            next.Routine = e.Routine;
+            next.Id = e.Id;
+            e.Routine = null;
+            Advance(next);
+        }
+        Compact(_waiting);
+
+        for (var i = 0; i < _scheduled.Count; i++)
+        {
+            var e = _scheduled[i];
+            if (e.Dead || e.ReadyFrame > _time.FrameCount || _time.Elapsed < e.ResumeAt) continue;
+            e.Dead = true;
+            if (e.Owner is { IsDestroyed: false }) e.Call!();
+        }
+        Compact(_scheduled);
+    }
+
+    /// <summary>Phase 7: sequences waiting for the end of this frame.</summary>
+    public void RunEndOfFrame()
+    {
+        var count = _endOfFrame.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _endOfFrame[i];
+            if (e.Dead) continue;
+            e.Dead = true;
+            var next = Rent();
+            next.Owner = e.Owner;
+            next.Routine = e.Routine;
+            next.Id = e.Id;
+            e.Routine = null;
+            Advance(next);
+        }
+        Compact(_endOfFrame);
+    }
+
+    /// <summary>Runs a sequence up to its next wait and files it by that wait; false when it has ended.</summary>
+    private bool Advance(Entry e)
+    {
+        if (e.Owner is { IsDestroyed: true } || !e.Routine!.MoveNext())
+        {
+            Return(e);
+            return false;
+        }
+        var wait = e.Routine.Current;
+        e.Kind = wait.Kind;
+        e.ReadyFrame = _time.FrameCount + 1;
+        switch (wait.Kind)
+        {
+            case WaitKind.EndOfFrame:
+                _endOfFrame.Add(e);
+                break;
+            case WaitKind.Seconds:
+                e.ResumeAt = _time.Elapsed + wait.Seconds;
+                _waiting.Add(e);
+                break;
+            default:
+                _waiting.Add(e);
+                break;
+        }
+        return true;
+    }
+
+    private Entry Rent()
+    {
+        var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
+        e.Id = _nextId++;
+        e.Dead = false;
+        return e;
+    }
+
+    private void Return(Entry e)
+    {
+        e.Owner = null;
+        e.Routine = null;
+        e.Call = null;
+        e.Dead = true;
+        _pool.Push(e);
+    }
+
+    private void Compact(List<Entry> list)
+    {
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var e = list[r];
+            if (e.Dead)
+            {
+                Return(e);
+                continue;
+            }
+            list[w++] = e;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+}

@@ -1,0 +1,3 @@
+namespace SummitRush.Engine.Tweening;
+
+public enum TweenKind { Move, Scale, Anchored }

@@ -1,0 +1,3 @@
+namespace SummitRush.Engine.UI;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }

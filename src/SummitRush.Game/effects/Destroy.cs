@@ -1,0 +1,8 @@
+namespace SummitRush.Game.Effects;
+
+/// <summary>Removes its own object a fixed time after its first frame.</summary>
+public class Destroy : Behaviour
+{
+    /// <summary>Seconds (scaled) before the object is destroyed.</summary>
+    public float timer;
+}

@@ -1,0 +1,6 @@
+namespace SummitRush.Game.Effects;
+
+/// <summary>Caps the frame driver at 60 frames per second at creation.</summary>
+public class fpsUnlocker : Behaviour
+{
+}

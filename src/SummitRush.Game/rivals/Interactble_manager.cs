@@ -1,0 +1,15 @@
+namespace SummitRush.Game.Rivals;
+
+/// <summary>The scene's list of pickups, re-enabled and re-placed when the level manager asks.</summary>
+public class Interactble_manager : Behaviour
+{
+    /// <summary>Root objects of the scene's pickups.</summary>
+    public List<SceneObject> Collectibles_InScene = new();
+    /// <summary>Request: re-place every listed pickup in the next frame, then clear the flag.</summary>
+    public bool Reset;
+
+    private void ResetValues()
+    {
+        // TODO: filled in by rivals
+    }
+}
