@@ -19,10 +19,12 @@ public interface IPreferenceStore : IDisposable
     /// <summary>True while some key has changed since the last commit.</summary>
     bool IsDirty { get; }
 
+    /// <summary>
     /// Called by the host at the end of every frame with real (unscaled) seconds since start;
     /// commits when dirty and at least one second has passed since the last commit.
+    /// </summary>
     void CommitIfDue(double realTimeSeconds);
 
-    /// Commit now (the host calls it at every scene load and at quit).
+    /// <summary>Commit now (the host calls it at every scene load and at quit).</summary>
     void Commit();
 }

@@ -158,7 +158,8 @@ internal sealed class PreferenceWriter
             }
             transaction.Commit();
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        // Anything escaping this thread would end the process, and the game never stops for its save file.
+        catch (Exception ex)
         {
             lock (_gate)
             {
