@@ -216,6 +216,8 @@ public partial class Player
         StaminaUI.SetActive(false);
         positionUI.SetActive(false);
         _Anim.Speed = 1;
-        if (!isTransitioning) RB.UseGravity = true;
+        // The checkpoint slide runs without gravity: no solid ground holds the climber, so with gravity on the
+        // drag would settle at a steady sinking speed and the slide would never come to rest.
+        if (!isTransitioning && !_B_Drag) RB.UseGravity = true;
     }
 }
