@@ -104,24 +104,27 @@ public class ClimberIncomeTests
         Assert.Null(s.Player.FindClosestEnemy());
     }
 
-    [Fact]
-    public void An_obstacle_hit_takes_stamina_twice_at_once_and_gives_the_second_loss_back_after_0_3_seconds()
+    [Theory]
+    [InlineData(2f, 20f, 40f)]
+    [InlineData(4f, 45f, 60f)]
+    [InlineData(1f, 0f, 0f)]
+    public void An_obstacle_hit_takes_stamina_twice_at_once_and_gives_the_second_loss_back_after_0_3_seconds(float divider, float atOnce, float after)
     {
         var s = ClimberScene.Build();
         s.Step();
         s.Player._CurrentStamina = 80;
 
-        s.Player.ObstacleHit(2);
-        Assert.Equal(20f, s.Player._CurrentStamina);
+        s.Player.ObstacleHit(divider);
+        Assert.Equal(atOnce, s.Player._CurrentStamina);
         Assert.True(s.Player.TempStamina_UI.Enabled);
 
         s.Step(17);
-        Assert.Equal(20f, s.Player._CurrentStamina);
+        Assert.Equal(atOnce, s.Player._CurrentStamina);
         Assert.Equal(0f, s.Player.StaminaTracker.Value);
         s.Step(2);
-        Assert.Equal(40f, s.Player._CurrentStamina);
+        Assert.Equal(after, s.Player._CurrentStamina);
         Assert.False(s.Player.TempStamina_UI.Enabled);
-        Assert.Equal(0.4f, s.Player.StaminaTracker.Value, 2);
+        Assert.Equal(after / 100, s.Player.StaminaTracker.Value, 2);
     }
 
     [Fact]
