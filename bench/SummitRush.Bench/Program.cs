@@ -10,6 +10,8 @@ public static class Program
         {
             case "physics":
                 return PhysicsBench.Run();
+            case "animation-tweens":
+                return AnimationTweenBench.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;
