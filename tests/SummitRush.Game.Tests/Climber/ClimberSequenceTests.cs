@@ -85,7 +85,8 @@ public class ClimberSequenceTests
     }
 
     [Theory]
-    [InlineData(0.6f, 0.25f)]  // direct blending stops just short of it
+    [InlineData(0.3f, 0.001f)] // repeated tweens end on the target
+    [InlineData(0.6f, 0.25f)]  // direct blending stops just short of it, and gravity drops it a little more
     public void After_a_fall_to_the_ground_the_climber_recentres_rests_and_asks_for_the_shop(float x, float tolerance)
     {
         var s = ClimberScene.Build(p => p._speed = 0);
