@@ -8,6 +8,8 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         switch (name)
         {
+            case "frame":
+                return FrameBench.Run();
             case "physics":
                 return PhysicsBench.Run();
             case "animation-tweens":
