@@ -16,6 +16,9 @@ public class ClimberContactTests
         return s;
     }
 
+    // The pickup clears the request and hides itself in its own next frame.
+    private static bool Taken(Collectible pickup) => pickup.Collected || !pickup.SceneObject.ActiveSelf;
+
     [Fact]
     public void Water_refills_a_fifth_at_once_and_may_leave_stamina_above_the_maximum_until_the_next_drain()
     {
@@ -24,7 +27,7 @@ public class ClimberContactTests
         var water = s.AddPickup(Collectible.type.water, s.Climber.Position);
 
         s.Step();
-        Assert.True(water.Collected);
+        Assert.True(Taken(water));
         Assert.Equal(115f, s.Player._CurrentStamina);
 
         s.Step(45);
@@ -68,7 +71,7 @@ public class ClimberContactTests
 
         s.Step(10);
 
-        Assert.True(pickup.Collected);
+        Assert.True(Taken(pickup));
         Assert.Equal(kind == Collectible.type.Balloon, s.Player._B_Balloon);
         Assert.Equal(kind == Collectible.type.Dynamite, s.Player._B_Dynamite);
         Assert.Equal(kind == Collectible.type.Climber, s.Player._B_PoweredUP);
@@ -101,7 +104,7 @@ public class ClimberContactTests
 
         s.Step(5);
 
-        Assert.False(pickup.Collected);
+        Assert.False(Taken(pickup));
         Assert.False(s.Player._B_PoweredUP);
     }
 

@@ -4,6 +4,7 @@ using SummitRush.Engine.Animation;
 using SummitRush.Engine.Physics;
 using SummitRush.Engine.Rendering;
 using SummitRush.Engine.Scenes;
+using SummitRush.Engine.Storage;
 using SummitRush.Engine.Testing;
 using SummitRush.Engine.UI;
 using SummitRush.Game.Climber;
@@ -28,14 +29,16 @@ public sealed class ClimberScene
 
     private ClimberScene() { }
 
+    /// <summary>The headless host of a scene made by <see cref="Build"/>; none when added to another fixture's scene.</summary>
     public HeadlessHost H { get; private set; } = null!;
-    public Host Host => H.Host;
+    public Host Host { get; private set; } = null!;
     public Player Player { get; private set; } = null!;
     public SceneObject Climber => Player.SceneObject;
     public Rigidbody Body { get; private set; } = null!;
     public Animator Anim { get; private set; } = null!;
     public Level_manager LM { get; private set; } = null!;
     public Shop_Manager Shop { get; private set; } = null!;
+    public EnemyManager Roster { get; private set; } = null!;
     public EffectsManager Effects { get; private set; } = null!;
     public SceneObject StartArea { get; private set; } = null!;
     public SceneObject Marker { get; private set; } = null!;
@@ -46,12 +49,23 @@ public sealed class ClimberScene
     /// hook; the shop's lists then take the climber's <c>_speed</c>, <c>_MaxStamina</c> and <c>_Income</c>, so
     /// those survive the shop rewriting them every frame. <paramref name="prefs"/> is the store to start from.
     /// </summary>
-    public static ClimberScene Build(Action<Player>? tune = null, Action<Host>? more = null, Engine.Storage.MemoryPreferenceStore? prefs = null)
+    public static ClimberScene Build(Action<Player>? tune = null, MemoryPreferenceStore? prefs = null)
     {
         var scene = new ClimberScene();
-        var source = new CodeSceneSource(host => scene.Populate(host, tune, more));
+        var source = new CodeSceneSource(host => scene.Populate(host, tune, null));
         scene.H = new HeadlessHost(source, new HeadlessOptions { ComponentAssemblies = [GameAssembly.Assembly], Prefs = prefs });
         scene.H.LoadScene(0);
+        return scene;
+    }
+
+    /// <summary>
+    /// Adds the same climber, HUD and managers to a scene another fixture is building (call it from that scene's
+    /// builder). A roster the other fixture already has is used instead of a new one.
+    /// </summary>
+    public static ClimberScene AddTo(Host host, Action<Player>? tune = null, EnemyManager? roster = null)
+    {
+        var scene = new ClimberScene();
+        scene.Populate(host, tune, roster);
         return scene;
     }
 
@@ -115,8 +129,9 @@ public sealed class ClimberScene
         return rival;
     }
 
-    private void Populate(Host host, Action<Player>? tune, Action<Host>? more)
+    private void Populate(Host host, Action<Player>? tune, EnemyManager? roster)
     {
+        Host = host;
         var cameraObj = host.CreateObject("Main Camera");
         cameraObj.Tag = "MainCamera";
         cameraObj.Position = new Vector3(0, 5, -15);
@@ -239,16 +254,20 @@ public sealed class ClimberScene
         Shop = managers.AddComponent<Shop_Manager>();
         p.LM = LM;
 
-        var roster = host.CreateObject("Roster");
-        roster.Tag = "EnemyManager";
-        var enemies = roster.AddComponent<EnemyManager>();
-        enemies.PL = p;
-        enemies.EnemySets = [host.CreateObject("Set0", roster, active: false), host.CreateObject("Set1", roster, active: false)];
+        if (roster is null)
+        {
+            var rosterObj = host.CreateObject("Roster");
+            rosterObj.Tag = "EnemyManager";
+            roster = rosterObj.AddComponent<EnemyManager>();
+            roster.EnemySets = [host.CreateObject("Set0", rosterObj, active: false), host.CreateObject("Set1", rosterObj, active: false)];
+        }
+        roster.PL = p;
+        Roster = roster;
         var pickups = host.CreateObject("Pickups").AddComponent<Interactble_manager>();
 
         LM.PL = p;
         LM.SM = Shop;
-        LM.EM = enemies;
+        LM.EM = roster;
         LM.IM = pickups;
         LM.TestMode = true;
         LM.revivetime = 5;
@@ -271,7 +290,6 @@ public sealed class ClimberScene
         Shop.StaminaList = [new Shop_Manager.Upgrade { Level = "level 0", Value = p._MaxStamina }];
         Wire(Shop, managers, depth: 1);
 
-        more?.Invoke(host);
     }
 
     // Stand-ins for every unset widget or object reference, so the other behaviours of the scene find what they
