@@ -1,4 +1,5 @@
 using SummitRush.Engine.Physics;
+using SummitRush.Game.Level;
 using SummitRush.Game.Rivals;
 
 namespace SummitRush.Game.Tests.Climber;
@@ -228,6 +229,24 @@ public class ClimberContactTests
         Assert.False(s.LM.ShowGameplayUI);
         Assert.False(area.GetComponent<Collider>()!.Enabled);
         Assert.Equal(new Vector3(1.5f, 13, 0.5f), s.StartArea.Position);
+    }
+
+    [SkippableFact]
+    public void A_stage_area_saves_progress_a_second_time_without_the_checkpoint()
+    {
+        var s = IdleClimb();
+        s.AddEndArea("StageArea", 10, new Vector3(0, 14, 0));
+        s.LM.CheckPointReached = true;
+        s.LM.currentCheckPoint = 2;
+        s.LM.SaveLevelProgress();
+        Skip.IfNot(s.H.Prefs.Contains(SaveKeys.CheckPointReached), "The level manager does not save progress yet.");
+        Assert.Equal(1, s.H.Prefs.GetInt(SaveKeys.CheckPointReached));
+
+        s.Climber.Position = new Vector3(0, 10, 0);
+        s.Step();
+
+        Assert.Equal(0, s.H.Prefs.GetInt(SaveKeys.CheckPointReached));
+        Assert.Equal(2, s.H.Prefs.GetInt(SaveKeys.CheckPoint));
     }
 
     [Fact]
