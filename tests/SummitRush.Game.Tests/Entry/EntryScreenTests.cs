@@ -107,6 +107,28 @@ public class EntryScreenTests
         Assert.False(i.Cam.Transition);
     }
 
+    [Fact]
+    public void The_fly_in_eases_the_camera_to_its_play_position_then_hands_over_to_the_follow_camera_and_opens_the_shop()
+    {
+        var i = BuildIntro(new MemoryPreferenceStore());
+        var camera = i.Cam.SceneObject;
+        var from = camera.Position;
+        i.H.RunUntil(() => i.PanelAnimator.Enabled, 200);
+        Assert.Equal(from, camera.Position);
+
+        // 0.15 s into 1.5 s: a strong ease-in-out has barely left.
+        i.H.Step(9);
+        var moved = Vector3.Distance(from, camera.Position) / Vector3.Distance(from, i.Cam.startPos);
+        Assert.InRange(moved, 0.00001f, 0.01f);
+        Assert.False(i.LM.ShowShop);
+
+        i.H.Step(85);
+        Assert.Equal(i.Cam.startPos, camera.Position);
+        Assert.False(i.Cam.StartPanel.ActiveSelf);
+        Assert.True(i.Cam.CM_Cam.ActiveSelf);
+        Assert.True(i.LM.ShowShop);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
