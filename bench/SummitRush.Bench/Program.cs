@@ -8,6 +8,8 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         switch (name)
         {
+            case "physics":
+                return PhysicsBench.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;
