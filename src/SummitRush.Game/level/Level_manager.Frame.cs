@@ -10,11 +10,13 @@ public partial class Level_manager
         var prefs = Host.Prefs;
         OverallLevel = prefs.GetInt(SaveKeys.OverallLevel);
         if (OverallLevel == 0) OverallLevel = 1;
-        LevelcashCount = ClampStored(SaveKeys.LevelCashCount, prefs.GetInt(SaveKeys.LevelCashCount), LevelCompleteCashBonus.Count);
+        LevelcashCount = ClampStored(SaveKeys.LevelCashCount, prefs.GetInt(SaveKeys.LevelCashCount), LevelCompleteCashBonus.Count, "cash bonus entries");
         updateValues = true;
         RVT = revivetime;
         Prestige = SaveKeys.IsSet(prefs.GetInt(SaveKeys.SoftReset));
-        currentlevel = ClampStored(SaveKeys.CurrentLevel, prefs.GetInt(SaveKeys.CurrentLevel), RespawnPlaces.Count);
+        // Only stage indices are ever stored (the entry past the last stage is the top), and the rival roster
+        // has one set per stage, so the last stage is as far as a stored index may point.
+        currentlevel = ClampStored(SaveKeys.CurrentLevel, prefs.GetInt(SaveKeys.CurrentLevel), RespawnPlaces.Count - 1, "stages");
         currentCheckPoint = prefs.GetInt(SaveKeys.CheckPoint);
         LabelMarkers();
         CheckPointReached = SaveKeys.IsSet(prefs.GetInt(SaveKeys.CheckPointReached));
@@ -30,7 +32,7 @@ public partial class Level_manager
         PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
         // The designer's start index is as much a list index as a stored one; a scene with a shorter list
         // would otherwise fail at the first revive offer.
-        ReviveListCount = ClampStored("ReviveListCount", ReviveListCount, Revive_Price.Count);
+        ReviveListCount = ClampStored(nameof(ReviveListCount), ReviveListCount, Revive_Price.Count, "revive prices");
         Host.Analytics.Initialize();
     }
 
@@ -183,7 +185,7 @@ public partial class Level_manager
             }
             else
             {
-                currentCheckPoint = ClampStored(SaveKeys.CheckPoint, currentCheckPoint, entry.Checkpoints.Count);
+                currentCheckPoint = ClampStored(SaveKeys.CheckPoint, currentCheckPoint, entry.Checkpoints.Count, "checkpoints in stage " + currentlevel.ToString(CultureInfo.InvariantCulture));
                 point = entry.Checkpoints[currentCheckPoint];
             }
         }
@@ -202,12 +204,12 @@ public partial class Level_manager
     /// A stored index is only meaningful against the lists of the scene that wrote it; an older save or an
     /// edited scene can hold one past the end. Such an index is pulled back to the last entry, with a warning.
     /// </summary>
-    private int ClampStored(string key, int value, int count)
+    private int ClampStored(string key, int value, int count, string what)
     {
         if (value >= 0 && value < count) return value;
         var clamped = Math.Clamp(value, 0, Math.Max(count - 1, 0));
         Host.Log.Warn(string.Create(CultureInfo.InvariantCulture,
-            $"Level manager: \"{key}\" holds {value} but its list has {count} entries; using {clamped}."));
+            $"Level manager: \"{key}\" holds {value} but the scene has {count} {what}; using {clamped}."));
         return clamped;
     }
 

@@ -226,7 +226,7 @@ public partial class Shop_Manager
         if (value >= 0 && value < count) return value;
         var clamped = Math.Clamp(value, 0, Math.Max(count - 1, 0));
         Host.Log.Warn(string.Create(CultureInfo.InvariantCulture,
-            $"Shop: \"{key}\" holds {value} but its list has {count} entries; using {clamped}."));
+            $"Shop: \"{key}\" holds {value} but its list has {count} levels; using {clamped}."));
         return clamped;
     }
 
