@@ -474,13 +474,13 @@ public static class TestMountain
         s.GameplayMoney = Label(host, "Money", s.Gameplay);
         s.MoneyCounter = Label(host, "MoneyCounter", s.Gameplay);
         var moneyIcon = Ui(host, "MoneyIcon", s.Gameplay);
-        moneyIcon.LocalPosition = new Vector3(900, 1800, 0);
+        At(moneyIcon, 360, 840);
         moneyIcon.AddComponent<Image>();
         var moneyTarget = moneyIcon.AddComponent<FXTriggerUI>();
         moneyTarget.id = "money";
         s.GemCounter = Label(host, "GemCounter", s.Gameplay);
         var gemIcon = Ui(host, "GemIcon", s.Gameplay);
-        gemIcon.LocalPosition = new Vector3(900, 1700, 0);
+        At(gemIcon, 360, 740);
         gemIcon.AddComponent<Image>();
         gemIcon.AddComponent<FXTriggerUI>().id = "gem";
         s.LevelCounter = Label(host, "LevelCounter", s.Gameplay);
@@ -500,11 +500,11 @@ public static class TestMountain
         s.Shop = Ui(host, "Shop", canvas, active: false);
         s.ShopMoney = Label(host, "Money", s.Shop);
         s.ShopGems = Label(host, "Gems", s.Shop);
-        (s.IncomeButton, s.IncomePrice, s.IncomeLevel) = ShopButton(host, s.Shop, "Income", new Vector3(270, 400, 0));
-        (s.SpeedButton, s.SpeedPrice, s.SpeedLevel) = ShopButton(host, s.Shop, "Speed", new Vector3(540, 400, 0));
-        (s.StaminaButton, s.StaminaPrice, s.StaminaLevel) = ShopButton(host, s.Shop, "Stamina", new Vector3(810, 400, 0));
+        (s.IncomeButton, s.IncomePrice, s.IncomeLevel) = ShopButton(host, s.Shop, "Income", new Vector2(-270, -560));
+        (s.SpeedButton, s.SpeedPrice, s.SpeedLevel) = ShopButton(host, s.Shop, "Speed", new Vector2(0, -560));
+        (s.StaminaButton, s.StaminaPrice, s.StaminaLevel) = ShopButton(host, s.Shop, "Stamina", new Vector2(270, -560));
         s.TapToPlay = Ui(host, "TapToPlay", s.Shop).AddComponent<Button>();
-        s.TapToPlay.SceneObject.LocalPosition = new Vector3(540, 960, 0);
+        At(s.TapToPlay.SceneObject, 0, -250);
         s.TapToPlayPrompt = Ui(host, "TapToPlayPrompt", s.Shop);
         s.FingerHint = Ui(host, "FingerHint", s.Shop);
         s.StaminaPointer = Ui(host, "StaminaPointer", s.Shop, active: false);
@@ -524,10 +524,11 @@ public static class TestMountain
         s.LcMoney = Ui(host, "Money", s.LevelComplete, active: false);
         s.CashEarned = Label(host, "CashEarned", s.LcMoney);
         s.Collect = Ui(host, "Collect", s.LcMoney).AddComponent<Button>();
+        At(s.Collect.SceneObject, 0, -450);
         s.LcMoneyCounter = Ui(host, "MoneyCounter", s.LevelComplete, active: false);
 
         var burstObj = Ui(host, "CashBurst", s.LevelComplete);
-        burstObj.LocalPosition = new Vector3(540, 700, 0);
+        At(burstObj, 0, -260);
         var cashTemplate = Ui(host, "Cash", burstObj, active: false);
         cashTemplate.AddComponent<Image>();
         var burst = burstObj.AddComponent<CashCollectFX>();
@@ -540,19 +541,21 @@ public static class TestMountain
 
         s.Revive = Ui(host, "Revive", canvas, active: false);
         s.ReviveButton = Ui(host, "Buy", s.Revive).AddComponent<Button>();
+        At(s.ReviveButton.SceneObject, 0, -300);
         s.RevivePrice = Label(host, "Price", s.Revive);
         s.ReviveGems = Label(host, "Gems", s.Revive);
         s.ReviveTimer = Ui(host, "Timer", s.Revive).AddComponent<Slider>();
 
         s.Win = Ui(host, "Win", canvas, active: false);
         s.NextMountain = Ui(host, "Next", s.Win).AddComponent<Button>();
+        At(s.NextMountain.SceneObject, 0, -400);
         return s;
     }
 
-    private static (Button, TextLabel, TextLabel) ShopButton(Host host, SceneObject shop, string name, Vector3 pixel)
+    private static (Button, TextLabel, TextLabel) ShopButton(Host host, SceneObject shop, string name, Vector2 offset)
     {
         var obj = Ui(host, name, shop);
-        obj.LocalPosition = pixel;
+        At(obj, offset.X, offset.Y);
         var button = obj.AddComponent<Button>();
         Ui(host, "Affordable", obj);
         return (button, Label(host, "Price", obj), Label(host, "Level", obj));
@@ -573,6 +576,9 @@ public static class TestMountain
         obj.AddComponent<RectTransform>();
         return obj;
     }
+
+    /// <summary>Places a UI element by its offset from the middle of the screen, in reference pixels.</summary>
+    private static void At(SceneObject ui, float x, float y) => ui.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
 
     private static TextLabel Label(Host host, string name, SceneObject parent) => Ui(host, name, parent).AddComponent<TextLabel>();
 
@@ -617,7 +623,7 @@ public static class TestMountain
             Check = host.CreateTemplate("Check");
             Check.AddComponent<RectTransform>();
             Check.AddComponent<Image>().Sprite = new Sprite("check");
-            Check.LocalPosition = new Vector3(540, 1400, 0);
+            Check.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 440);
 
             MoneyPopup = host.CreateTemplate("MoneyPopup");
             MoneyPopup.AddComponent<RectTransform>();
