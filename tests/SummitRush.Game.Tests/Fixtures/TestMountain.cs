@@ -125,7 +125,7 @@ public static class TestMountain
     public static string RivalSet(int k) => $"Rivals/Set{k}";
 
     /// <summary>What a test may vary; every default is a small, playable mountain.</summary>
-    public sealed class Options
+    public sealed record Options
     {
         public int Stages { get; init; } = 3;
         public float StageHeight { get; init; } = 20f;

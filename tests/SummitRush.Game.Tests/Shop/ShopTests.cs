@@ -15,7 +15,8 @@ public class ShopTests
 
     private static (HeadlessHost H, Shop_Manager Shop) Shop(M.Options? options = null, MemoryPreferenceStore? prefs = null, float money = 0)
     {
-        var h = M.Start(options, prefs);
+        // The tutorial would hide the tracks before the first try; these tests look at the shop alone.
+        var h = M.Start((options ?? new M.Options()) with { WithIntroAndTutorial = false }, prefs);
         var shop = h.Get<Shop_Manager>(M.LevelManager);
         shop.LM.Money = money;
         shop.LM.ShowShop = true;
