@@ -1,3 +1,4 @@
+using System.Reflection;
 using SummitRush.Engine.Analytics;
 using SummitRush.Engine.Testing;
 using SummitRush.Engine.UI;
@@ -23,11 +24,10 @@ public class MountainRunTests
     private static void SkipUntilIntroExists(HeadlessHost h) =>
         Skip.IfNot(h.Get<Cam_Motor>(M.MainCamera).canRun, "the intro camera does nothing yet");
 
-    private static void SkipUntilCashBurstExists(HeadlessHost h)
-    {
-        h.Step();
-        Skip.If(h.Get<CashCollectFX>(M.CashBurst).cashObjects.Count == 0, "the cash burst makes no cash yet");
-    }
+    // The burst sits on the level-complete screen, which is off until a stage ends, so look at the class itself.
+    private static void SkipUntilCashBurstExists() =>
+        Skip.If(typeof(CashCollectFX).GetMethod("OnCreate", BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(CashCollectFX),
+            "the cash burst does nothing yet");
 
     private static void WaitForShop(HeadlessHost h) => h.RunUntil(() => h.Find(M.Shop).ActiveInHierarchy, maxFrames: 60 * 15);
 
@@ -60,7 +60,7 @@ public class MountainRunTests
     {
         var h = M.Start();
         SkipUntilIntroExists(h);
-        SkipUntilCashBurstExists(h);
+        SkipUntilCashBurstExists();
         var events = h.Analytics.Events;
 
         // The first visit flies the camera in, then opens the shop.
