@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace SummitRush.Engine.Physics;
 
 /// <summary>A capsule along a local axis (0 = x, 1 = y, 2 = z); <see cref="Height"/> includes both caps.</summary>
@@ -6,4 +8,41 @@ public sealed class CapsuleCollider : Collider
     public float Radius = 0.5f;
     public float Height = 2f;
     public int Direction = 1;
+
+    internal override void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
+    {
+        // The length scales with the axis it runs along, the radius with the larger of the other two; a height
+        // shorter than the diameter leaves a sphere.
+        Vector3 local;
+        float along, across;
+        switch (Direction)
+        {
+            case 0:
+                local = Vector3.UnitX;
+                along = scale.X;
+                across = MathF.Max(scale.Y, scale.Z);
+                break;
+            case 2:
+                local = Vector3.UnitZ;
+                along = scale.Z;
+                across = MathF.Max(scale.X, scale.Y);
+                break;
+            default:
+                local = Vector3.UnitY;
+                along = scale.Y;
+                across = MathF.Max(scale.X, scale.Z);
+                break;
+        }
+        var r = MathF.Abs(Radius) * across;
+        var halfCore = MathF.Max(0f, MathF.Abs(Height) * along * 0.5f - r);
+        var axis = Vector3.Transform(local, rotation) * halfCore;
+        shape.Kind = ShapeKind.Capsule;
+        shape.Center = center;
+        shape.Radius = r;
+        shape.SegmentA = center - axis;
+        shape.SegmentB = center + axis;
+        var extent = Vector3.Abs(axis) + new Vector3(r);
+        shape.Min = center - extent;
+        shape.Max = center + extent;
+    }
 }

@@ -16,11 +16,31 @@ public abstract class Collider : Component
     /// <summary>Shape centre in the object's local space.</summary>
     public Vector3 Center;
 
+    /// <summary>Registration number within the host's physics: orders pairs and their reports.</summary>
+    internal int Id;
+
+    /// <summary>Where the shape was at the last fixed step, and whether it took part in it.</summary>
+    internal WorldShape Shape;
+    internal bool InStep;
+
+    /// <summary>The owning body as resolved at the last fixed step.</summary>
+    internal Rigidbody? Body;
+
+    /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>
+    internal bool WarnedNonFinite;
+
     /// <summary>The rigid body that owns this collider: on its own object or the nearest ancestor.</summary>
     public Rigidbody? AttachedBody => SceneObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>Whether the collider takes part in contacts now.</summary>
     public bool IsLive => Enabled && SceneObject is { IsLive: true, ActiveInHierarchy: true };
+
+    /// <summary>
+    /// Places the shape in the world. <paramref name="center"/> is <see cref="Center"/> through the object's full
+    /// transform, <paramref name="rotation"/> the object's world rotation and <paramref name="scale"/> its lossy
+    /// scale made positive (a mirrored object has the same volume).
+    /// </summary>
+    internal abstract void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape);
 
     internal override void Attached() => Host.Physics.Register(this);
     internal override void Detached() => Host.Physics.Unregister(this);

@@ -2,29 +2,106 @@ using System.Numerics;
 
 namespace SummitRush.Engine.Physics;
 
-/// <summary>The physics of one host: bodies, colliders, integration and trigger reports.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of one host: bodies, colliders, integration and trigger reports. Each fixed step integrates the
+/// dynamic bodies, places every live collider, finds overlapping pairs by sweep and prune followed by exact shape
+/// tests, and then reports enter, stay and leave to the behaviours. The sweep sorts along the axis the colliders
+/// spread over most: a mountain face is tall and narrow, and sorting across it would make nearly every collider
+/// overlap every other on the sorted axis. Every list it uses is kept between steps, so a step allocates nothing
+/// once the scene has settled.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    private readonly Host _host;
+    private readonly Log _log;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    private int _nextColliderId;
+    private int _stepNumber;
 
-    internal PhysicsWorld(Host host) => _host = host;
+    internal PhysicsWorld(Host host) => _log = host.Log;
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    /// <summary>Registered colliders of live objects, in registration order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Pairs in contact after the last step (including those a handler has since switched off).</summary>
+    public int ContactCount => _pairs.Count;
 
     internal void Register(Rigidbody body) => _bodies.Add(body);
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
-    internal void Register(Collider collider) => _colliders.Add(collider);
-    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+
+    internal void Register(Collider collider)
+    {
+        collider.Id = _nextColliderId++;
+        collider.InStep = false;
+        _colliders.Add(collider);
+        AddToSweep(collider);
+    }
+
+    // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs.
+    internal void Unregister(Collider collider)
+    {
+        _colliders.Remove(collider);
+        RemoveFromSweep(collider);
+        collider.InStep = false;
+    }
 
     /// <summary>One fixed step: integrate every dynamic body, then report this step's contacts.</summary>
     internal void Step(float dt)
     {
-        _ = _host;
-        _ = dt;
+        Integrate(dt);
+        FindContacts();
+        DispatchContacts();
+    }
+
+    /// <summary>Moves every dynamic body of an active object by its velocity, after gravity, queued forces and drag.</summary>
+    internal void Integrate(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var accel = body.PendingAcceleration;
+            body.PendingAcceleration = Vector3.Zero;
+            var obj = body.SceneObject;
+            if (body.IsKinematic || !obj.IsLive || !obj.ActiveInHierarchy) continue;
+
+            var v = body.Velocity;
+            if (body.UseGravity) v += Gravity * dt;
+            v += accel * dt;
+            if (body.Drag > 0) v *= 1f / (1f + body.Drag * dt);
+
+            var constraints = body.Constraints;
+            if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
+            if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
+            if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+            body.Velocity = v;
+            if (v != Vector3.Zero)
+            {
+                var before = obj.Position;
+                var after = before + v * dt;
+                // Set the frozen coordinates back exactly, so a parent's transform cannot make them creep.
+                if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) after.X = before.X;
+                if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) after.Y = before.Y;
+                if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) after.Z = before.Z;
+                obj.Position = after;
+            }
+
+            var w = body.AngularVelocity;
+            if (body.AngularDrag > 0) w *= 1f / (1f + body.AngularDrag * dt);
+            if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
+            if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
+            if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
+            body.AngularVelocity = w;
+            var angle = w.Length() * dt;
+            if (angle > 0)
+            {
+                // World-space angular velocity: the turn of this step is applied after the current rotation.
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
+                obj.Rotation = Quaternion.Normalize(turn * obj.Rotation);
+            }
+        }
     }
 }

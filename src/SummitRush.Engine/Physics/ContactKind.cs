@@ -1,0 +1,8 @@
+namespace SummitRush.Engine.Physics;
+
+internal enum ContactKind
+{
+    Enter,
+    Stay,
+    Leave,
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SummitRush.Engine.Scenes;
+
+namespace SummitRush.Engine.Physics;
+
+/// <summary>
+/// Contacts. A pair reports when its shapes overlap, at least one of the two is a trigger and at least one
+/// belongs to a rigid body; colliders of one body never pair. Reports are made in the order the pairs first
+/// touched, the earlier-registered collider's side first. A report reaches the behaviours on the collider's own
+/// object and, when the body sits elsewhere, on the body's object. Handlers may destroy, switch off, spawn or
+/// move anything: the step's reports are collected before the first handler runs, a report whose colliders are no
+/// longer both live when its turn comes is dropped (a switched-off collider ends its contacts without a leave),
+/// and each behaviour is called only if it is still active and enabled and neither collider has been destroyed.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // A new sweep axis must spread the colliders this much more than the current one before the list is re-sorted
+    // along it, so a scene whose spread is about even does not flip axes (and pay a full re-sort) back and forth.
+    private const float AxisSwitchRatio = 1.5f;
+
+    // Every registered collider, kept sorted by the low bound along the sweep axis; those out of the step sort last.
+    private SweepEntry[] _sweep = new SweepEntry[64];
+    private int _sweepCount;
+    private int _sweepAxis;
+
+    // Pairs in contact, in the order they first touched, and where each sits in that list.
+    private readonly List<ContactPair> _pairs = new();
+    private readonly Dictionary<PairKey, int> _pairIndex = new();
+
+    private readonly List<ContactReport> _reports = new();
+
+    /// <summary>The axis the broad phase sorts on (0 = x, 1 = y, 2 = z): the one the colliders spread along most.</summary>
+    public int SweepAxis => _sweepAxis;
+
+    private void AddToSweep(Collider collider)
+    {
+        if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+        _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Low = float.PositiveInfinity, High = float.PositiveInfinity };
+    }
+
+    private void RemoveFromSweep(Collider collider)
+    {
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            if (_sweep[i].Collider != collider) continue;
+            Array.Copy(_sweep, i + 1, _sweep, i, _sweepCount - i - 1);
+            _sweep[--_sweepCount] = default;
+            return;
+        }
+    }
+
+    /// <summary>Places every live collider, finds the overlapping pairs and queues this step's reports.</summary>
+    internal void FindContacts()
+    {
+        _stepNumber++;
+        PlaceColliders();
+        RefreshSweep();
+        SortSweep();
+        SweepAndPrune();
+        CollectReports();
+    }
+
+    private void PlaceColliders()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive)
+            {
+                c.InStep = false;
+                c.Body = null;
+                continue;
+            }
+            var obj = c.SceneObject;
+            var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
+            c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
+            if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
+            {
+                if (!c.WarnedNonFinite)
+                {
+                    c.WarnedNonFinite = true;
+                    _log.Warn($"The collider of '{obj.Path}' has a non-finite position or size; it takes no part in contacts until that is fixed.");
+                }
+                c.InStep = false;
+                c.Body = null;
+                continue;
+            }
+            c.InStep = true;
+            c.Body = obj.GetComponentInParent<Rigidbody>();
+        }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>Copies this step's bounds into the sweep and picks the axis the colliders spread along most.</summary>
+    private void RefreshSweep()
+    {
+        var sum = Vector3.Zero;
+        var sumSquares = Vector3.Zero;
+        var live = 0;
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            var c = e.Collider;
+            if (!c.InStep) continue;
+            var mid = (c.Shape.Min + c.Shape.Max) * 0.5f;
+            sum += mid;
+            sumSquares += mid * mid;
+            live++;
+        }
+        if (live > 1)
+        {
+            var mean = sum / live;
+            var spread = sumSquares / live - mean * mean;
+            var best = spread.X >= spread.Y ? (spread.X >= spread.Z ? 0 : 2) : (spread.Y >= spread.Z ? 1 : 2);
+            if (OnAxis(spread, best) > OnAxis(spread, _sweepAxis) * AxisSwitchRatio) _sweepAxis = best;
+        }
+
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            var c = e.Collider;
+            if (!c.InStep)
+            {
+                e.Body = null;
+                e.Low = float.PositiveInfinity;
+                e.High = float.PositiveInfinity;
+                continue;
+            }
+            e.Body = c.Body;
+            e.IsTrigger = c.IsTrigger;
+            e.Min = c.Shape.Min;
+            e.Max = c.Shape.Max;
+            e.Low = OnAxis(e.Min, _sweepAxis);
+            e.High = OnAxis(e.Max, _sweepAxis);
+        }
+    }
+
+    // Insertion sort: between two steps things move little, so the array is nearly sorted and this is close to
+    // linear. It is also stable, which keeps the discovery order of new pairs the same from run to run.
+    private void SortSweep()
+    {
+        var span = _sweep.AsSpan(0, _sweepCount);
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (span[i - 1].Low <= span[i].Low) continue;
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j].Low > item.Low)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
+    }
+
+    private void SweepAndPrune()
+    {
+        var span = _sweep.AsSpan(0, _sweepCount);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var a = ref span[i];
+            if (float.IsPositiveInfinity(a.Low)) break;
+            for (var j = i + 1; j < span.Length; j++)
+            {
+                ref var b = ref span[j];
+                if (b.Low > a.High) break;
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.Body == b.Body) continue; // both static, or both parts of one body
+                if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) continue;
+                if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
+                if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
+                if (!ShapeTests.Overlap(a.Collider.Shape, b.Collider.Shape)) continue;
+                Touch(a.Collider, b.Collider);
+            }
+        }
+    }
+
+    private void Touch(Collider a, Collider b)
+    {
+        ref var index = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairIndex, new PairKey(a.Id, b.Id), out var exists);
+        if (exists)
+        {
+            CollectionsMarshal.AsSpan(_pairs)[index].SeenAtStep = _stepNumber;
+            return;
+        }
+        index = _pairs.Count;
+        var first = a.Id < b.Id ? a : b;
+        _pairs.Add(new ContactPair { A = first, B = first == a ? b : a, SeenAtStep = _stepNumber });
+    }
+
+    /// <summary>Turns the pairs into this step's reports and drops the pairs that ended.</summary>
+    private void CollectReports()
+    {
+        _reports.Clear();
+        var span = CollectionsMarshal.AsSpan(_pairs);
+        var write = 0;
+        for (var read = 0; read < span.Length; read++)
+        {
+            var pair = span[read];
+            var key = new PairKey(pair.A.Id, pair.B.Id);
+            if (!pair.A.InStep || !pair.B.InStep)
+            {
+                // Switched off, deactivated or destroyed: the contact ends without a leave.
+                _pairIndex.Remove(key);
+                continue;
+            }
+            if (pair.SeenAtStep != _stepNumber)
+            {
+                AddReport(ContactKind.Leave, pair);
+                _pairIndex.Remove(key);
+                continue;
+            }
+            AddReport(pair.Entered ? ContactKind.Stay : ContactKind.Enter, pair);
+            pair.Entered = true;
+            span[write] = pair;
+            if (write != read) _pairIndex[key] = write;
+            write++;
+        }
+        if (write < _pairs.Count) _pairs.RemoveRange(write, _pairs.Count - write);
+    }
+
+    private void AddReport(ContactKind kind, in ContactPair pair) =>
+        _reports.Add(new ContactReport { Kind = kind, A = pair.A, B = pair.B, BodyA = pair.A.Body, BodyB = pair.B.Body });
+
+    /// <summary>Calls the contact hooks for this step's reports, in order.</summary>
+    internal void DispatchContacts()
+    {
+        // Index loop over a list only this method reads: handlers cannot add to it, since steps do not nest.
+        for (var i = 0; i < _reports.Count; i++)
+        {
+            var report = _reports[i];
+            if (!report.A.IsLive || !report.B.IsLive) continue;
+            Deliver(report.Kind, report.A, report.BodyA, report.B);
+            Deliver(report.Kind, report.B, report.BodyB, report.A);
+        }
+        _reports.Clear();
+    }
+
+    private static void Deliver(ContactKind kind, Collider self, Rigidbody? body, Collider other)
+    {
+        var obj = self.SceneObject;
+        DeliverTo(obj, kind, self, other);
+        if (body is not null && body.SceneObject != obj) DeliverTo(body.SceneObject, kind, self, other);
+    }
+
+    private static void DeliverTo(SceneObject obj, ContactKind kind, Collider self, Collider other)
+    {
+        // Index loop: a handler may add components to this object; they are called if already created.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || (b.Hooks & BehaviourHooks.Contacts) == 0) continue;
+            if (!b.IsActiveAndEnabled || self.IsDestroyed || other.IsDestroyed) continue;
+            switch (kind)
+            {
+                case ContactKind.Enter:
+                    b.OnTriggerEnter(other);
+                    break;
+                case ContactKind.Stay:
+                    b.OnTriggerStay(other);
+                    break;
+                default:
+                    b.OnTriggerLeave(other);
+                    break;
+            }
+        }
+    }
+}
