@@ -2,7 +2,6 @@ using SummitRush.Desktop.Rendering;
 using SummitRush.Engine;
 using SummitRush.Engine.Animation;
 using SummitRush.Engine.Scenes;
-using SummitRush.Engine.UI;
 using SummitRush.Game.Level;
 
 namespace SummitRush.Desktop.Audio;
@@ -18,7 +17,6 @@ public sealed class SoundCues
 
     private readonly List<SceneObject> _found = new();
     private readonly Dictionary<Animator, FigureMotion> _rivalMotion = new();
-    private readonly List<Animator> _seen = new();
     private FigureMotion _climberMotion = FigureMotion.Hang;
     private float _climberPhase = -1;
     private float _money = float.NaN;
@@ -39,7 +37,7 @@ public sealed class SoundCues
         Climber(host, sink);
         Rivals(host, sink);
         Counters(host, sink);
-        if (pointerWentDown && AnyButtonPressed(host)) sink.Play(SoundEffect.Button);
+        if (pointerWentDown && host.Ui.PressedButton is not null) sink.Play(SoundEffect.Button);
     }
 
     private void Forget()
@@ -82,7 +80,6 @@ public sealed class SoundCues
     {
         _found.Clear();
         host.FindAllWithTag("Enemy", _found);
-        _seen.Clear();
         for (var i = 0; i < _found.Count; i++)
         {
             var animator = _found[i].GetComponentInChildren<Animator>();
@@ -121,23 +118,5 @@ public sealed class SoundCues
         _found.Clear();
         host.FindAllWithTag(tag, _found);
         return _found.Count;
-    }
-
-    private static bool AnyButtonPressed(Host host)
-    {
-        var roots = host.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            if (Pressed(roots[i])) return true;
-        return false;
-    }
-
-    private static bool Pressed(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy) return false;
-        if (obj.GetComponent<Button>() is { IsPressed: true }) return true;
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (Pressed(children[i])) return true;
-        return false;
     }
 }

@@ -41,6 +41,8 @@ public sealed class CommandLine
     public string? State { get; private set; }
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = 60;
+    /// <summary>Whether --frames was given (the benchmark runs longer by default).</summary>
+    public bool FramesGiven { get; private set; }
     public bool CheckContent { get; private set; }
     public bool BenchRender { get; private set; }
     public bool Help { get; private set; }
@@ -97,6 +99,7 @@ public sealed class CommandLine
                 case "--frames":
                     cl.Frames = Int(args, ref i, min: 1, max: 1_000_000);
                     framesGiven = true;
+                    cl.FramesGiven = true;
                     break;
                 case "--check-content":
                     cl.CheckContent = true;

@@ -26,7 +26,7 @@ public sealed partial class DemoScene
         Img(plate, null, new Color4(0, 0, 0, 0.55f));
         var f = Ui("Flag", holder, V(0, 0.5f), V(0, 0.5f), V(0, 0.5f), V(10, 0), V(48, 32));
         Img(f, flag, Color4.White);
-        var n = Ui("Name", holder, V(0, 0), V(1, 1), V(0.5f, 0.5f), V(10, 0), V(-90, 0));
+        var n = Ui("Name", holder, V(0, 0), V(1, 1), V(0.5f, 0.5f), V(-1, 0), V(-130, 0));
         Txt(n, name, 30, Color4.White, TextAlign.Center, true);
         var p = Ui("Rank", holder, V(1, 0.5f), V(1, 0.5f), V(1, 0.5f), V(-8, 0), V(60, 44));
         Img(p, null, Orange);

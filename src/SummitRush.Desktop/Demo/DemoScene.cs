@@ -92,7 +92,14 @@ public sealed partial class DemoScene
         director.Climber = player;
         director.CameraObject = camera;
         director.ClimbSpeed = _state == "climb" ? 1.2f : 0f;
-        if (_state == "poses") director.CameraOffset = new Vector3(0, 0.5f, -9f);
+        // The entry screens stand back to show the whole face against the sky; the rest stay close to the climb.
+        director.CameraOffset = _state switch
+        {
+            "poses" => new Vector3(0, 0.5f, -9f),
+            "home" or "shop" => new Vector3(0, 7f, -30f),
+            "mountain" => new Vector3(0, 3f, -20f),
+            _ => director.CameraOffset,
+        };
 
         Screens();
     }
@@ -161,12 +168,12 @@ public sealed partial class DemoScene
     {
         (string Mesh, Vector3 At)[] items =
         [
-            ("water_bottle", new Vector3(-4.2f, y + 1.5f, 0.2f)),
-            ("energy_can", new Vector3(4.4f, y + 3.6f, 0.2f)),
+            ("water_bottle", new Vector3(-3.4f, y + 1.5f, 0.2f)),
+            ("energy_can", new Vector3(3.3f, y + 3.4f, 0.2f)),
             ("balloon", new Vector3(-1.2f, y + 5f, 0.2f)),
             ("dynamite", new Vector3(1.3f, y + 2.6f, 0.2f)),
-            ("golden_pickaxe", new Vector3(-4.4f, y - 1.5f, 0.2f)),
-            ("gem", new Vector3(4.6f, y - 0.6f, 0.2f)),
+            ("golden_pickaxe", new Vector3(-3.3f, y - 1.2f, 0.2f)),
+            ("gem", new Vector3(3.4f, y - 0.4f, 0.2f)),
         ];
         foreach (var (mesh, at) in items)
         {

@@ -25,11 +25,16 @@ public sealed class InputMapper
     /// <summary>Whether a finger is down after the last <see cref="Map"/>.</summary>
     public bool IsHeld => _source != Source.None && !_endNextFrame;
 
+    /// <summary>Whether the last <see cref="Map"/> sent a pointer press to the UI.</summary>
+    public bool PointerWentDown { get; private set; }
+
     /// <summary>Feeds this frame's touches (and UI pointer presses) into the host.</summary>
     public void Map(in RawInput raw, float dt, Host host)
     {
         var count = Update(raw, dt, out var touch, out var pointerDown, out var pointerUp);
+        PointerWentDown = pointerDown is not null;
         if (pointerDown is { } down) host.Ui.PointerDown(down);
+        if (_source == Source.Mouse && touch.Phase == TouchPhase.Moved) host.Ui.PointerMove(touch.Position);
         if (pointerUp is { } up) host.Ui.PointerUp(up);
         _touch[0] = touch;
         host.Input.SetTouches(count == 0 ? ReadOnlySpan<Touch>.Empty : _touch);

@@ -15,12 +15,13 @@ public static class FigurePoser
         if (Has(state, "pull"))
             return Has(state, "left") ? FigureMotion.PullLeft : FigureMotion.PullRight;
         if (Has(state, "crash") || Has(state, "ground") || Has(state, "land")) return FigureMotion.Crash;
+        // "CheckPointIdle" rests on the checkpoint: idle words win over the slide's.
+        if (Has(state, "idle") || Has(state, "hang") || Has(state, "rest") || Has(state, "wait")) return FigureMotion.Hang;
         if (Has(state, "slide") || Has(state, "drag") || Has(state, "checkpoint") || Has(state, "fallchange")) return FigureMotion.Slide;
         if (Has(state, "tumble") || Has(state, "knock")) return FigureMotion.Tumble;
         if (Has(state, "fall") || Has(state, "die") || Has(state, "dead")) return pickaxes ? FigureMotion.Fall : FigureMotion.Tumble;
         if (Has(state, "celebr") || Has(state, "finish") || Has(state, "win") || Has(state, "victory") || Has(state, "dance")) return FigureMotion.Celebrate;
-        if (Has(state, "idle") || Has(state, "hang") || Has(state, "rest") || Has(state, "wait")) return FigureMotion.Hang;
-        if (Has(state, "climb")) return FigureMotion.Climb;
+        if (Has(state, "climb") || Has(state, "vault")) return FigureMotion.Climb;
         return FigureMotion.Hang;
     }
 

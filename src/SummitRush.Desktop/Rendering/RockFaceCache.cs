@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SummitRush.Engine;
 using SummitRush.Engine.Rendering;
+using Material = Raylib_cs.Material;
 
 namespace SummitRush.Desktop.Rendering;
 

@@ -59,9 +59,9 @@ public sealed class SkyPainter
         {
             var x = width * i / (float)(n - 1);
             var h = _noise.Fractal((x + shift) / 120f + seed * 10, seed, 3) * peak;
-            // A triangle strip: ridge point, then the ground below it.
-            _ridge[i * 2] = new Vector2(x, height + 10);
-            _ridge[i * 2 + 1] = new Vector2(x, y0 - h);
+            // A triangle strip: ridge point, then the ground below it (this order winds the way the library draws).
+            _ridge[i * 2] = new Vector2(x, y0 - h);
+            _ridge[i * 2 + 1] = new Vector2(x, height + 10);
         }
         unsafe
         {

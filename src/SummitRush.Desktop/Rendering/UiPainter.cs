@@ -4,6 +4,7 @@ using SummitRush.Engine;
 using SummitRush.Engine.Rendering;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.UI;
+using Image = SummitRush.Engine.UI.Image;
 
 namespace SummitRush.Desktop.Rendering;
 
@@ -26,31 +27,49 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
 
     public void DrawScreenCanvas(Canvas canvas, int width, int height)
     {
-        var scale = UiLayout.CanvasScale(canvas.ReferenceResolution, width, height);
-        DrawTree(canvas.SceneObject, new PixelRect(0, 0, width, height), scale, isRoot: true, Color4.White, 0);
+        _camera = null;
+        DrawTree(canvas.SceneObject, new PixelRect(0, 0, width, height), canvas.ScaleFactor, Color4.White, 0);
     }
 
-    /// <summary>A world-space canvas: its object's position projected by the camera, its reference pixels sized as world units by the object's scale.</summary>
+    /// <summary>A world-space canvas (a rival's label): each element's corners go through the camera, so the label sits and shrinks with its object.</summary>
     public void DrawWorldCanvas(Canvas canvas, Camera camera, int height)
     {
-        var obj = canvas.SceneObject;
-        var screen = camera.WorldToScreen(obj.Position);
-        if (screen.Z <= camera.Near) return;
-        var pixelsPerUnit = height / (2 * screen.Z * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2));
-        var scale = obj.LossyScale.X * pixelsPerUnit;
-        if (scale < 0.02f) return;
-        var rt = obj.GetComponent<RectTransform>();
-        var size = (rt?.SizeDelta ?? new Vector2(100, 100)) * scale;
-        var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
-        var root = new PixelRect(screen.X - size.X * pivot.X, screen.Y - size.Y * pivot.Y, size.X, size.Y);
-        DrawTree(obj, root, scale, isRoot: true, Color4.White, 0);
+        var depth = camera.WorldToScreen(canvas.SceneObject.Position).Z;
+        if (depth <= camera.Near) return;
+        _camera = camera;
+        DrawTree(canvas.SceneObject, default, 1, Color4.White, 0);
+        _camera = null;
     }
 
-    private void DrawTree(SceneObject obj, PixelRect parent, float scale, bool isRoot, Color4 tint, float pressDrop)
+    private Camera? _camera;
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>Where an element is drawn, in window pixels, and window pixels per reference pixel for its text.</summary>
+    private PixelRect Locate(RectTransform rt, out float scale)
+    {
+        var local = rt.ScreenRect;
+        scale = rt.PixelScale.X;
+        if (_camera is null) return new PixelRect(local.X, local.Y, local.Width, local.Height);
+        rt.GetWorldCorners(_corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var p = _camera.WorldToScreen(_corners[i]);
+            var q = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        if (local.Width > 0) scale *= (max.X - min.X) / local.Width;
+        return new PixelRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private void DrawTree(SceneObject obj, PixelRect parent, float parentScale, Color4 tint, float pressDrop)
     {
         if (!obj.ActiveInHierarchy) return;
         var rt = obj.GetComponent<RectTransform>();
-        var rect = !isRoot && rt is not null ? UiLayout.Place(rt, parent, scale) : parent;
+        var scale = parentScale;
+        var rect = rt is not null ? Locate(rt, out scale) : parent;
         var button = obj.GetComponent<Button>();
         if (button is not null)
         {
@@ -58,7 +77,7 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
             else if (button.IsPressed)
             {
                 tint = new Color4(tint.R * 0.8f, tint.G * 0.8f, tint.B * 0.8f, tint.A);
-                pressDrop += 4 * scale * 2;
+                pressDrop += 8 * scale;
             }
         }
         var drawn = new PixelRect(rect.X, rect.Y - pressDrop, rect.Width, rect.Height);
@@ -71,13 +90,13 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
                 case Image { Enabled: true } image:
                     // A button's face gets a darker lip below it, so it reads as pressable.
                     if (button is not null && !button.IsPressed && image.Sprite is null)
-                        IconPainter.Filled(new Rectangle(r.X, r.Y + 6 * scale, r.Width, r.Height), ToColor(Mul(image.Color, tint), 0.6f), 1, FillMethod.None, false);
+                        IconPainter.Filled(new Rectangle(r.X, r.Y + 12 * scale, r.Width, r.Height), ToColor(Mul(image.Color, tint), 0.6f), 1, FillMethod.None, false);
                     icons.Draw(image.Sprite?.Name, r, ToColor(Mul(image.Color, tint)), image.FillAmount, image.Fill);
                     ElementsDrawn++;
                     break;
                 case Slider { Enabled: true } slider:
                     IconPainter.Filled(r, ToColor(Mul(slider.BackgroundColor, tint)), 1, FillMethod.None, false);
-                    var inset = MathF.Min(r.Height * 0.15f, 6 * scale * 2);
+                    var inset = MathF.Min(r.Height * 0.15f, 12 * scale);
                     var inner = new Rectangle(r.X + inset, r.Y + inset, r.Width - inset * 2, r.Height - inset * 2);
                     IconPainter.Filled(inner, ToColor(Mul(slider.FillColor, tint)), slider.Value, FillMethod.Horizontal, false);
                     ElementsDrawn++;
@@ -89,7 +108,8 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
             }
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, isRoot: false, tint, 0);
+        // Children are placed by the engine from their own rect transforms; a press only shifts them with their button.
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, tint, pressDrop);
     }
 
     private static Color4 Mul(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
