@@ -94,21 +94,28 @@ public sealed class SoundCues
     private void Counters(Host host, ISoundSink sink)
     {
         var level = host.FindObjectOfType<Level_manager>();
-        if (level is not null)
+        Observe(level?.Money, level?.Gems, Count(host, "collectible"), Count(host, "Explosion"), host.Time.RealElapsed, sink);
+    }
+
+    /// <summary>One frame's counters: money and gems (null without a level manager), pickups on show, blasts alive.</summary>
+    internal void Observe(float? money, int? gems, int pickups, int blasts, double now, ISoundSink sink)
+    {
+        if (money is { } m)
         {
-            if (!float.IsNaN(_money) && level.Money > _money + 0.001f && host.Time.RealElapsed - _lastCoin >= CoinGap)
+            if (!float.IsNaN(_money) && m > _money + 0.001f && now - _lastCoin >= CoinGap)
             {
                 sink.Play(SoundEffect.Coin);
-                _lastCoin = host.Time.RealElapsed;
+                _lastCoin = now;
             }
-            if (_gems >= 0 && level.Gems > _gems) sink.Play(SoundEffect.Gem);
-            _money = level.Money;
-            _gems = level.Gems;
+            _money = m;
         }
-        var pickups = Count(host, "collectible");
+        if (gems is { } g)
+        {
+            if (_gems >= 0 && g > _gems) sink.Play(SoundEffect.Gem);
+            _gems = g;
+        }
         if (_pickups >= 0 && pickups < _pickups) sink.Play(SoundEffect.Splash);
         _pickups = pickups;
-        var blasts = Count(host, "Explosion");
         if (_blasts >= 0 && blasts > _blasts) sink.Play(SoundEffect.Explosion);
         _blasts = blasts;
     }

@@ -17,7 +17,8 @@ public sealed class CommandLine
           --fullscreen         start in fullscreen
           --seed S             seed of the game's random numbers
           --demo               play the built-in test scene instead of the content
-          --state NAME         with --demo: show one screen (home, shop, climb, revive, complete, mountain, poses)
+          --state NAME         with --demo: show one screen (home, shop, climb, revive,
+                               complete, mountain, poses, axes)
           --screenshot FILE    render --frames frames at a fixed 1/60 s step, save a PNG and exit
           --frames N           frames to render before the screenshot (default 60)
           --check-content      check every scene of the scene list and exit (no window)
@@ -28,7 +29,7 @@ public sealed class CommandLine
               Esc or P pause, M mute, F11 fullscreen.
         """;
 
-    public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses"];
+    public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses", "axes"];
 
     public string? DataDir { get; private set; }
     public string? ContentDir { get; private set; }

@@ -31,6 +31,11 @@ public sealed partial class DemoScene
 
     private void Build()
     {
+        if (_state == "axes")
+        {
+            Axes();
+            return;
+        }
         var (climberY, motion) = _state switch
         {
             "home" or "shop" => (1.4f, "Hang"),
@@ -95,13 +100,27 @@ public sealed partial class DemoScene
         // The entry screens stand back to show the whole face against the sky; the rest stay close to the climb.
         director.CameraOffset = _state switch
         {
-            "poses" => new Vector3(0, 0.5f, -9f),
+            "poses" => new Vector3(0, 1f, -15f),
             "home" or "shop" => new Vector3(0, 7f, -30f),
             "mountain" => new Vector3(0, 3f, -20f),
             _ => director.CameraOffset,
         };
 
         Screens();
+    }
+
+    /// <summary>A plain red cube at +x and a blue one at -x before a camera facing +z: the handedness check.</summary>
+    private void Axes()
+    {
+        var camera = Make("Main Camera", null, new Vector3(0, 0, -10));
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>().Background = new Color4(0.1f, 0.1f, 0.1f);
+        var right = Make("PlusX", null, new Vector3(2, 0, 0));
+        Mesh(right, "cube", new Color4(1, 0, 0));
+        var left = Make("MinusX", null, new Vector3(-2, 0, 0));
+        Mesh(left, "cube", new Color4(0, 0, 1));
+        var up = Make("PlusY", null, new Vector3(0, 3, 0));
+        Mesh(up, "cube", new Color4(0, 1, 0));
     }
 
     private void Ledge(string name, string tag, float y, Color4 color, string flag)
