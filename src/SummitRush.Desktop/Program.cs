@@ -69,6 +69,9 @@ public static class Program
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
+        // Without a display the library's window set-up fails part-way and later calls crash; say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new StartupException("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Summit Rush");

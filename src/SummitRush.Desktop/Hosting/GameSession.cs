@@ -61,19 +61,12 @@ public sealed class GameSession : IDisposable
         return new GameSession(host, log, file);
     }
 
-    private static IPreferenceStore OpenStore(DataPaths paths, Log log)
-    {
-        _ = paths;
-        _ = log;
-        return new MemoryPreferenceStore();
-    }
+    // The store moves a damaged file aside, or falls back to memory, and logs it; it never stops the game.
+    private static IPreferenceStore OpenStore(DataPaths paths, Log log) =>
+        new SqlitePreferenceStore(paths.SaveFile, log);
 
-    private static IAnalyticsClient OpenAnalytics(DataPaths paths, Log log)
-    {
-        _ = paths;
-        _ = log;
-        return new RecordingAnalytics();
-    }
+    private static IAnalyticsClient OpenAnalytics(DataPaths paths, Log log) =>
+        new JsonLinesAnalytics(paths.AnalyticsFile, () => DateTimeOffset.UtcNow, Guid.NewGuid().ToString("N"), log);
 
     public void Dispose()
     {

@@ -31,16 +31,16 @@ public sealed class FigureBuilder(Primitives prims)
         Box(new Vector3(0, 0.13f * h, 0), new Vector3(0.3f * h * b, 0.3f * h, 0.17f * h * b), rig.ShirtColor);
         Box(hip, new Vector3(0.27f * h * b, 0.1f * h, 0.16f * h * b), rig.PantsColor);
         Box(new Vector3(0, 0.15f * h, -0.13f * h * b), new Vector3(0.24f * h * b, 0.27f * h, 0.1f * h * b), rig.PackColor);
-        Part(prims.Sphere, new Vector3(0, 0.375f * h, 0.01f * h), new Vector3(0.15f * h), Quaternion.Identity, rig.SkinColor);
-        Part(prims.Sphere, new Vector3(0, 0.405f * h, 0f), new Vector3(0.175f * h, 0.12f * h, 0.185f * h), Quaternion.Identity, rig.HelmetColor);
+        Part(prims.SmallSphere, new Vector3(0, 0.375f * h, 0.01f * h), new Vector3(0.15f * h), Quaternion.Identity, rig.SkinColor);
+        Part(prims.SmallSphere, new Vector3(0, 0.405f * h, 0f), new Vector3(0.175f * h, 0.12f * h, 0.185f * h), Quaternion.Identity, rig.HelmetColor);
 
         var armW = 0.07f * h * b;
         var upper = 0.16f * h;
         var fore = 0.15f * h;
         var handL = Limb(new Vector3(-0.185f * h * b, shoulderY, 0), pose.UpperArmLeft, upper, pose.ForeArmLeft, fore, armW, rig.ShirtColor, rig.SkinColor);
         var handR = Limb(new Vector3(0.185f * h * b, shoulderY, 0), pose.UpperArmRight, upper, pose.ForeArmRight, fore, armW, rig.ShirtColor, rig.SkinColor);
-        Part(prims.Sphere, handL, new Vector3(0.065f * h), Quaternion.Identity, rig.SkinColor);
-        Part(prims.Sphere, handR, new Vector3(0.065f * h), Quaternion.Identity, rig.SkinColor);
+        Part(prims.SmallSphere, handL, new Vector3(0.065f * h), Quaternion.Identity, rig.SkinColor);
+        Part(prims.SmallSphere, handR, new Vector3(0.065f * h), Quaternion.Identity, rig.SkinColor);
 
         var legW = 0.095f * h * b;
         var footL = Limb(new Vector3(-0.08f * h * b, -0.05f * h, 0), pose.ThighLeft, 0.23f * h, pose.ShinLeft, 0.22f * h, legW, rig.PantsColor, rig.PantsColor);
@@ -58,7 +58,7 @@ public sealed class FigureBuilder(Primitives prims)
             var top = (handL + handR) * 0.5f;
             var balloon = top + new Vector3(0, 0.55f * h, 0);
             Segment(top, balloon, 0.01f * h, Color4.White);
-            Part(prims.Sphere, balloon + new Vector3(0, 0.18f * h, 0), new Vector3(0.36f * h, 0.42f * h, 0.36f * h), Quaternion.Identity, BalloonRed);
+            Part(prims.SmallSphere, balloon + new Vector3(0, 0.18f * h, 0), new Vector3(0.36f * h, 0.42f * h, 0.36f * h), Quaternion.Identity, BalloonRed);
         }
     }
 

@@ -14,7 +14,9 @@ public sealed class Primitives
         Cube = BuildCube();
         Sphere = BuildSphere(segments, segments / 2 + 1);
         Cylinder = BuildCylinder(segments);
-        Capsule = BuildCapsule(segments);
+        // Figures use many limbs: fewer sides there keep a crowd of rivals cheap.
+        Capsule = BuildCapsule(6, 2);
+        SmallSphere = BuildSphere(8, 5);
         Plane = BuildPlane();
         Cone = BuildCone(segments);
         Gem = BuildBipyramid(6);
@@ -26,6 +28,8 @@ public sealed class Primitives
     /// <summary>Axis along y, radius 0.5, height 1.</summary>
     public LowPolyMesh Cylinder { get; }
     public LowPolyMesh Capsule { get; }
+    /// <summary>A coarser sphere for small parts (heads, hands).</summary>
+    public LowPolyMesh SmallSphere { get; }
     /// <summary>A unit square in x-z facing up.</summary>
     public LowPolyMesh Plane { get; }
     /// <summary>Base at y = -0.5, tip at y = +0.5.</summary>
@@ -94,11 +98,10 @@ public sealed class Primitives
         return m.Seal();
     }
 
-    private static LowPolyMesh BuildCapsule(int seg)
+    private static LowPolyMesh BuildCapsule(int seg, int rings)
     {
         // Radius 0.25 (half the width), total height 1: a body of 0.5 between two hemispheres.
         var m = new LowPolyMesh();
-        const int rings = 3;
         const float r = 0.25f;
         static Vector3 Dir(float theta, int i, int seg)
         {

@@ -113,7 +113,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _batch.ResetStats();
 
-        _rock.Draw(_scene.RockFaces);
+        _rock.Draw(_scene.RockFaces, camera);
         for (var i = 0; i < _scene.Meshes.Count; i++)
         {
             var mr = _scene.Meshes[i];
@@ -143,7 +143,7 @@ public sealed class Renderer : IDisposable
         }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
-        LastDrawCalls = _batch.DrawCalls + (_scene.RockFaces.Count > 0 ? 1 : 0);
+        LastDrawCalls = _batch.DrawCalls + _rock.BandsDrawn;
         Timings.Effects = Lap();
     }
 
