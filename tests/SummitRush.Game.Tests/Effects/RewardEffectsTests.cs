@@ -5,6 +5,8 @@ using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
 using SummitRush.Engine.UI;
 using SummitRush.Game.Effects;
+using SummitRush.Game.Level;
+using M = SummitRush.Game.Tests.Fixtures.TestMountain;
 
 namespace SummitRush.Game.Tests.Effects;
 
@@ -247,6 +249,34 @@ public class RewardEffectsTests
         b.FX.SceneObject.DestroyImmediate();
 
         Assert.Empty(b.FX.OnComplete);
+    }
+
+    [Fact]
+    public void On_a_mountain_each_run_of_the_cash_burst_ends_in_one_call_of_continue_to_next()
+    {
+        var prefs = new Engine.Storage.MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.FirstTime, 1);
+        var h = M.Start(prefs: prefs);
+        var lm = h.Get<Level_manager>(M.LevelManager);
+        var burst = h.Get<CashCollectFX>(M.CashBurst);
+        h.Step();
+
+        for (var run = 1; run <= 2; run++)
+        {
+            // The burst lives on the level-complete screen: it is made when that screen first shows.
+            lm.ShowShop = false;
+            lm.ShowLevelComplete = true;
+            h.Step();
+            var money = lm.Money;
+            burst.MoveToTarget();
+            h.RunUntil(() => lm.ShowShop, 300);
+            h.Step(120);
+
+            // Continuing pays the stage bonus, closes the screen and opens the shop: paid once per run.
+            Assert.Equal(money + lm.LevelCompleteCashBonus[lm.LevelcashCount], lm.Money);
+            Assert.False(lm.ShowLevelComplete);
+        }
+        Assert.Single(burst.OnComplete);
     }
 
     // ---- UI gem picture ----
