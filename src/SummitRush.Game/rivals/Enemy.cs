@@ -169,6 +169,9 @@ public class Enemy : Behaviour
         EM.ActiveEnemies.Remove(SceneObject);
         _EnemyUI.SetActive(false);
         SceneObject.Destroy();
+        // The object goes at the end of a frame, and a call made between frames (a button's tap) is followed by
+        // that frame's physics steps first: a rival already counted as passed must not count again meanwhile.
+        Enabled = false;
     }
 
     public void CheckPos()
