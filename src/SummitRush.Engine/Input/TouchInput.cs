@@ -1,20 +1,31 @@
 namespace SummitRush.Engine.Input;
 
-/// <summary>The touches of the current frame, fed once per frame by the presenter or a test script.</summary>
+/// <summary>
+/// The touches of the current frame, fed once per frame by the presenter or a test script before
+/// <see cref="Host.Step"/>. They last for that one frame: the step clears them at its end, so a finger that is
+/// still down is fed again (stationary or moved) next frame.
+/// </summary>
 public sealed class TouchInput
 {
-    private readonly List<Touch> _touches = new();
+    private Touch[] _touches = new Touch[10];
+    private int _count;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _count;
 
-    public Touch GetTouch(int index) => _touches[index];
-
-    /// <summary>Replaces this frame's touches.</summary>
-    public void SetTouches(ReadOnlySpan<Touch> touches)
+    public Touch GetTouch(int index)
     {
-        _touches.Clear();
-        foreach (var t in touches) _touches.Add(t);
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_count} touches this frame.");
+        return _touches[index];
     }
 
-    internal void EndFrame() { }
+    /// <summary>Replaces this frame's touches (copied; nothing is allocated unless more fingers come than ever before).</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        if (touches.Length > _touches.Length) _touches = new Touch[touches.Length];
+        touches.CopyTo(_touches);
+        _count = touches.Length;
+    }
+
+    internal void EndFrame() => _count = 0;
 }

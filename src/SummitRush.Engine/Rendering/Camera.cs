@@ -51,6 +51,24 @@ public sealed class Camera : Component
         return o.Position + o.Right * local.X + o.Up * local.Y + o.Forward * local.Z;
     }
 
+    /// <summary>
+    /// The image-effect hook. The presenter calls this once per rendered image of the camera, after the scene
+    /// is drawn: every <see cref="IImageEffect"/> on the camera's object (a behaviour only while enabled) gets
+    /// <see cref="IImageEffect.OnRenderImage"/> in component order, and those with a material are appended to
+    /// <paramref name="results"/>; the presenter then draws the image through each material in that order.
+    /// </summary>
+    public void PrepareImageEffects(List<IImageEffect> results)
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IImageEffect effect) continue;
+            if (components[i] is Behaviour { IsActiveAndEnabled: false }) continue;
+            effect.OnRenderImage(this);
+            if (effect.EffectMaterial is not null) results.Add(effect);
+        }
+    }
+
     internal override void Attached() => Host.Cameras.Register(this);
     internal override void Detached() => Host.Cameras.Unregister(this);
 }

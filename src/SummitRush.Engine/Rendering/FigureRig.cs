@@ -14,4 +14,7 @@ public sealed class FigureRig : Component
     public float Build = 1f;
     /// <summary>Whether the figure holds pickaxes (the climber) or climbs bare-handed.</summary>
     public bool Pickaxes = true;
+
+    internal override void Attached() => Host.Cameras.Renderables.Register(this);
+    internal override void Detached() => Host.Cameras.Renderables.Unregister(this);
 }

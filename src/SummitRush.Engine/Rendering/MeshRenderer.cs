@@ -8,4 +8,7 @@ public sealed class MeshRenderer : Component
     public string Mesh = "cube";
     public Material Material = new();
     public bool Enabled = true;
+
+    internal override void Attached() => Host.Cameras.Renderables.Register(this);
+    internal override void Detached() => Host.Cameras.Renderables.Unregister(this);
 }

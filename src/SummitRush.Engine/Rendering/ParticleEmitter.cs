@@ -6,6 +6,8 @@ namespace SummitRush.Engine.Rendering;
 /// <summary>
 /// Settings of a particle effect (burst or rate, lifetime, speed, colours, gravity). The presenter draws the
 /// particles from these settings and the time since <see cref="PlayStartedAt"/>; the game never steps them.
+/// With <see cref="PlayOnEnable"/> the effect starts by itself each time its object becomes active (a spawned
+/// copy included), noticed in phase 6 of that frame; deactivating the object stops it.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -27,7 +29,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Scaled time at which the effect last started; NaN when it has not played.</summary>
     public double PlayStartedAt { get; private set; } = double.NaN;
 
+    /// <summary>Whether the effect has started and not been stopped (a burst that has faded still counts).</summary>
+    public bool IsPlaying => !double.IsNaN(PlayStartedAt);
+
+    // Active state seen at the last check of the registry.
+    internal bool WasActive;
+
     public void Play() => PlayStartedAt = Host.Time.Elapsed;
 
     public void StopPlaying() => PlayStartedAt = double.NaN;
+
+    internal override void Attached() => Host.Cameras.Renderables.Register(this);
+    internal override void Detached() => Host.Cameras.Renderables.Unregister(this);
 }

@@ -10,4 +10,7 @@ public sealed class SpriteRenderer : Component
     public Color4 Color = Color4.White;
     public Vector2 Size = Vector2.One;
     public bool Enabled = true;
+
+    internal override void Attached() => Host.Cameras.Renderables.Register(this);
+    internal override void Detached() => Host.Cameras.Renderables.Unregister(this);
 }

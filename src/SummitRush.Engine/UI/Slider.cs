@@ -2,7 +2,10 @@ using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.UI;
 
-/// <summary>A bar with a value from 0 to 1. Setting <see cref="Value"/> from code does not raise the event; a drag by the player does.</summary>
+/// <summary>
+/// A horizontal bar with a value from 0 (left) to 1 (right). Setting <see cref="Value"/> from code does not
+/// raise the event; a press or drag by the player on an interactable slider does.
+/// </summary>
 public sealed class Slider : Component
 {
     public float Value;
@@ -13,4 +16,15 @@ public sealed class Slider : Component
     public Color4 BackgroundColor = new(0f, 0f, 0f, 0.45f);
     /// <summary>Called with the slider as argument when the player changes the value.</summary>
     public DesignerEvent OnValueChanged = new();
+
+    /// <summary>The player holds the slider.</summary>
+    public bool IsDragged { get; internal set; }
+
+    internal override void Attached() => Host.Ui.Register(this);
+
+    internal override void Detached()
+    {
+        IsDragged = false;
+        Host.Ui.Unregister(this);
+    }
 }

@@ -1,0 +1,43 @@
+namespace SummitRush.Engine.Rendering;
+
+/// <summary>
+/// Every live render component of a host, registered when it joins a live object and removed when the object
+/// is destroyed, so the presenter draws from these lists instead of walking the scene tree. Order is the order
+/// the components joined; inactive objects stay listed (check <c>SceneObject.ActiveInHierarchy</c>).
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<FigureRig> _figures = new();
+
+    internal RenderRegistry() { }
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => _emitters;
+    public IReadOnlyList<FigureRig> FigureRigs => _figures;
+
+    internal void Register(MeshRenderer r) => _meshes.Add(r);
+    internal void Unregister(MeshRenderer r) => _meshes.Remove(r);
+    internal void Register(SpriteRenderer r) => _sprites.Add(r);
+    internal void Unregister(SpriteRenderer r) => _sprites.Remove(r);
+    internal void Register(ParticleEmitter e) => _emitters.Add(e);
+    internal void Unregister(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Register(FigureRig f) => _figures.Add(f);
+    internal void Unregister(FigureRig f) => _figures.Remove(f);
+
+    /// <summary>Starts the emitters whose object became active since the last frame (a freshly spawned burst included).</summary>
+    internal void UpdateEmitters()
+    {
+        foreach (var e in _emitters)
+        {
+            var active = e.SceneObject.ActiveInHierarchy && !e.IsDestroyed;
+            if (active == e.WasActive) continue;
+            e.WasActive = active;
+            if (!active) e.StopPlaying();
+            else if (e.PlayOnEnable) e.Play();
+        }
+    }
+}
