@@ -8,8 +8,12 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         switch (name)
         {
+            case "frame":
+                return FrameBench.Run();
             case "physics":
                 return PhysicsBench.Run();
+            case "animation-tweens":
+                return AnimationTweenBench.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

@@ -20,4 +20,7 @@ public interface ISceneSource
     /// The host runs the creation hooks after this returns.
     /// </summary>
     void Build(int index, Host host);
+
+    /// <summary>Called when the source is given to a host's scene manager and before each load, so a source that checks against the host's component types can take them.</summary>
+    void Attach(Host host) { }
 }

@@ -29,7 +29,11 @@ public sealed class SceneManager
     /// <summary>How many scene loads have completed.</summary>
     public int LoadCount { get; private set; }
 
-    public void SetSource(ISceneSource source) => _source = source;
+    public void SetSource(ISceneSource source)
+    {
+        _source = source;
+        source.Attach(_host);
+    }
 
     /// <summary>Asks for scene <paramref name="index"/> to be loaded at the end of this frame; the last request of a frame wins.</summary>
     public void Load(int index)
@@ -48,6 +52,7 @@ public sealed class SceneManager
     {
         PendingIndex = -1;
         if (_source is null) throw new InvalidOperationException("No scene list is set.");
+        _source.Attach(_host);
         _source.Check(index);
         _host.ReplaceScene(() => _source.Build(index, _host));
         ActiveIndex = index;

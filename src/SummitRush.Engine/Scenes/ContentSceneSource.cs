@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// The game's scene list from the content folder: <c>scenes.json</c> holds <c>{ "scenes": ["scenes/home.json", ...] }</c>,
+/// index = position. A scene is read and checked completely the first time it is asked for (by
+/// <see cref="Check"/> or a build) and the checked result is kept.
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    private readonly string _contentDir;
+    private readonly Log _log;
+    private readonly List<string> _files = new();
+    private readonly SceneChecker _checker;
+
+    /// <summary>Reads the scene list; the component types come from the host the source is given to.</summary>
+    public ContentSceneSource(string contentDir, Log log)
+        : this(contentDir, log, null)
+    {
+    }
+
+    /// <summary>Reads the scene list and checks scenes against <paramref name="types"/> (tools that check content without a host).</summary>
+    public ContentSceneSource(string contentDir, Log log, ComponentTypes? types)
+    {
+        _contentDir = contentDir;
+        _log = log;
+        _checker = new SceneChecker(types);
+        ReadList();
+    }
+
+    /// <summary>The scene files by index, relative to the content folder.</summary>
+    public IReadOnlyList<string> Files => _files;
+
+    public int Count => _files.Count;
+
+    public string NameOf(int index) => _files[index];
+
+    /// <summary>
+    /// Gives the source its host: scenes are checked against the host's component types, and the animation
+    /// controllers of <c>controllers/</c> are registered with the host's animation system (once per host).
+    /// </summary>
+    public void Attach(Host host)
+    {
+        _checker.Attach(host);
+        if (_controllersLoadedFor == host) return;
+        _controllersLoadedFor = host;
+        var folder = Path.Combine(_contentDir, "controllers");
+        if (Directory.Exists(folder)) host.Animation.LoadControllers(folder);
+    }
+
+    private Host? _controllersLoadedFor;
+
+    public void Check(int index) => Checked(index);
+
+    public void Build(int index, Host host)
+    {
+        Attach(host);
+        Checked(index).Build(host);
+    }
+
+    private CompiledScene Checked(int index)
+    {
+        if (index < 0 || index >= _files.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The scene list has scenes 0 to {_files.Count - 1}.");
+        return _checker.Get(index, () =>
+        {
+            var definition = SceneDefinition.FromFile(_contentDir, _files[index]);
+            _log.Debug($"Checked scene {index} ({_files[index]}).");
+            return definition;
+        });
+    }
+
+    private void ReadList()
+    {
+        const string file = "scenes.json";
+        var full = Path.Combine(_contentDir, file);
+        if (!File.Exists(full)) throw new ContentException(file, "$", "expected the scene list file in the content folder, found none");
+        var root = SceneJson.ParseObject(file, File.ReadAllText(full));
+        foreach (var (key, _) in root)
+        {
+            if (key != "scenes") throw new ContentException(file, SceneJson.Key("$", key), $"expected only \"scenes\", found '{key}'");
+        }
+        if (root["scenes"] is not JsonArray list || list.Count == 0)
+            throw new ContentException(file, "$.scenes", $"expected a non-empty array of scene file paths, found {SceneJson.Describe(root["scenes"])}");
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!SceneJson.TryString(list[i], out var path) || !IsSafeRelativePath(path))
+                throw new ContentException(file, SceneJson.Index("$.scenes", i),
+                    $"expected a .json path inside the content folder such as \"scenes/home.json\", found {SceneJson.Describe(list[i])}");
+            _files.Add(path);
+        }
+    }
+
+    // The scene list names files to open: keep every entry a plain relative path inside the content folder.
+    private static bool IsSafeRelativePath(string path)
+    {
+        if (!path.EndsWith(".json", StringComparison.Ordinal) || Path.IsPathRooted(path) || path.Contains('\\') || path.Contains(':')) return false;
+        foreach (var part in path.Split('/'))
+        {
+            if (part is "" or "." or "..") return false;
+        }
+        return true;
+    }
+}

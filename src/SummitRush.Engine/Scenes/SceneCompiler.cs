@@ -1,0 +1,213 @@
+using System.Collections.Immutable;
+using System.Text.Json.Nodes;
+
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// Checks a scene definition completely and turns it into a <see cref="CompiledScene"/>, creating nothing.
+/// First the object trees are read with every prefab include expanded and its overrides applied; then, with
+/// the whole tree known, every field value is checked against its C# type and every reference against the
+/// tree. Any fault is a <see cref="ContentException"/> naming the file, the JSON path and what was expected.
+/// </summary>
+internal sealed partial class SceneCompiler
+{
+    private static readonly ImmutableArray<string> TopKeys = ["objects", "templates"];
+    private static readonly ImmutableArray<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly ImmutableArray<string> IncludeKeys = ["prefab", "name", "tag", "active", "position", "rotation", "scale", "overrides", "add"];
+    private static readonly ImmutableArray<string> ComponentKeys = ["type", "enabled", "fields"];
+    private static readonly ImmutableArray<string> PrefabFileKeys = ["object"];
+
+    private readonly ComponentTypes _types;
+    private readonly FieldCache _fields;
+    private readonly IPrefabLibrary _prefabs;
+    private readonly List<string> _includeChain = new();
+    private readonly List<ObjectNode> _roots = new();
+    private readonly List<ObjectNode> _templates = new();
+
+    private SceneCompiler(ComponentTypes types, FieldCache fields, IPrefabLibrary prefabs)
+    {
+        _types = types;
+        _fields = fields;
+        _prefabs = prefabs;
+    }
+
+    public static CompiledScene Compile(SceneDefinition definition, ComponentTypes types, FieldCache fields)
+    {
+        var compiler = new SceneCompiler(types, fields, definition.Prefabs);
+        return compiler.Run(definition.Name, definition.Root);
+    }
+
+    private CompiledScene Run(string file, JsonObject root)
+    {
+        CheckKeys(root, file, "$", TopKeys);
+        var scope = new FileScope(file, null);
+        ReadList(root["objects"], file, "$.objects", scope, _roots, isTemplate: false);
+        ReadList(root["templates"], file, "$.templates", scope, _templates, isTemplate: true);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in _templates)
+        {
+            if (!seen.Add(t.Name))
+                throw new ContentException(t.File, t.JsonPath, $"expected template names to be unique, found a second '{t.Name}'");
+        }
+
+        var values = new ValueCompiler(_roots, _templates, _types, _fields);
+        foreach (var r in _roots) CompileValues(r, values);
+        foreach (var t in _templates) CompileValues(t, values);
+        return new CompiledScene(file, _roots, _templates);
+    }
+
+    private static void CompileValues(ObjectNode node, ValueCompiler values)
+    {
+        foreach (var c in node.Components)
+        {
+            foreach (var f in c.Fields)
+            {
+                var site = new ValueSite(f.File, f.JsonPath, f.Scope, c.Type);
+                f.Plan = values.Compile(f.Field.FieldType, f.Value, site);
+            }
+        }
+        foreach (var child in node.Children) CompileValues(child, values);
+    }
+
+    private void ReadList(JsonNode? list, string file, string path, FileScope scope, List<ObjectNode> into, bool isTemplate, ObjectNode? parent = null)
+    {
+        if (list is null) return;
+        if (list is not JsonArray array)
+            throw new ContentException(file, path, $"expected an array of objects, found {SceneJson.Describe(list)}");
+        for (var i = 0; i < array.Count; i++)
+        {
+            into.Add(ReadEntry(array[i], file, SceneJson.Index(path, i), scope, parent, isTemplate));
+        }
+    }
+
+    private ObjectNode ReadEntry(JsonNode? entry, string file, string path, FileScope scope, ObjectNode? parent, bool isTemplate)
+    {
+        if (entry is not JsonObject obj)
+            throw new ContentException(file, path, $"expected an object entry {{ \"name\": ... }} or a prefab include {{ \"prefab\": ... }}, found {SceneJson.Describe(entry)}");
+        return obj.ContainsKey("prefab")
+            ? ReadInclude(obj, file, path, scope, parent, isTemplate)
+            : ReadObject(obj, file, path, scope, parent, isTemplate);
+    }
+
+    private ObjectNode ReadObject(JsonObject obj, string file, string path, FileScope scope, ObjectNode? parent, bool isTemplate)
+    {
+        CheckKeys(obj, file, path, ObjectKeys);
+        if (!obj.ContainsKey("name")) throw new ContentException(file, path, "expected a \"name\", found none");
+        var name = ReadName(obj["name"], file, SceneJson.Key(path, "name"));
+        var node = new ObjectNode(name, file, path, scope, isTemplate) { Parent = parent };
+        ReadPlacement(obj, file, path, node);
+        ReadComponents(obj["components"], file, SceneJson.Key(path, "components"), scope, node);
+        ReadList(obj["children"], file, SceneJson.Key(path, "children"), scope, node.Children, isTemplate, node);
+        return node;
+    }
+
+    private ObjectNode ReadInclude(JsonObject obj, string file, string path, FileScope scope, ObjectNode? parent, bool isTemplate)
+    {
+        CheckKeys(obj, file, path, IncludeKeys);
+        var prefabPath = SceneJson.Key(path, "prefab");
+        if (!SceneJson.TryString(obj["prefab"], out var prefab) || !IsSafePrefabName(prefab))
+            throw new ContentException(file, prefabPath,
+                $"expected a prefab name such as \"climber\" or \"ui/popup\" (letters, digits, '_', '-', '/'), found {SceneJson.Describe(obj["prefab"])}");
+        if (_includeChain.Contains(prefab))
+            throw new ContentException(file, prefabPath,
+                $"expected prefabs that do not include themselves, found the include cycle {string.Join(" -> ", _includeChain)} -> {prefab}");
+
+        var prefabFile = _prefabs.FileOf(prefab);
+        var prefabRoot = _prefabs.Load(prefab)
+            ?? throw new ContentException(file, prefabPath, $"expected the prefab file {prefabFile}, found none");
+        CheckKeys(prefabRoot, prefabFile, "$", PrefabFileKeys);
+        if (prefabRoot["object"] is not JsonObject)
+            throw new ContentException(prefabFile, "$.object", $"expected the prefab's object tree, found {SceneJson.Describe(prefabRoot["object"])}");
+
+        _includeChain.Add(prefab);
+        var prefabScope = new FileScope(prefabFile, null);
+        var root = ReadEntry(prefabRoot["object"], prefabFile, "$.object", prefabScope, parent, isTemplate);
+        prefabScope.PrefabRoot = root;
+        _includeChain.RemoveAt(_includeChain.Count - 1);
+
+        if (obj.ContainsKey("name")) root.Name = ReadName(obj["name"], file, SceneJson.Key(path, "name"));
+        ReadPlacement(obj, file, path, root);
+        ReadList(obj["add"], file, SceneJson.Key(path, "add"), scope, root.Children, isTemplate, root);
+        ReadOverrides(obj["overrides"], file, SceneJson.Key(path, "overrides"), scope, root);
+        return root;
+    }
+
+    private void ReadComponents(JsonNode? list, string file, string path, FileScope scope, ObjectNode node)
+    {
+        if (list is null) return;
+        if (list is not JsonArray array)
+            throw new ContentException(file, path, $"expected an array of components, found {SceneJson.Describe(list)}");
+        for (var i = 0; i < array.Count; i++)
+        {
+            var cpath = SceneJson.Index(path, i);
+            if (array[i] is not JsonObject entry)
+                throw new ContentException(file, cpath, $"expected a component {{ \"type\": ..., \"fields\": {{ ... }} }}, found {SceneJson.Describe(array[i])}");
+            CheckKeys(entry, file, cpath, ComponentKeys);
+            var tpath = SceneJson.Key(cpath, "type");
+            if (!SceneJson.TryString(entry["type"], out var typeName))
+                throw new ContentException(file, tpath, $"expected a component type name, found {SceneJson.Describe(entry["type"])}");
+            var type = _types.Find(typeName)
+                ?? throw new ContentException(file, tpath, $"expected a known component type, found '{typeName}'{SceneJson.DidYouMean(typeName, _types.ByName.Keys)}");
+            var component = new ComponentNode(type, node, file, cpath);
+            if (entry.ContainsKey("enabled"))
+            {
+                var epath = SceneJson.Key(cpath, "enabled");
+                if (!typeof(Behaviour).IsAssignableFrom(type))
+                    throw new ContentException(file, epath, $"expected \"enabled\" only on behaviours, found it on {type.Name} (write its own field in \"fields\")");
+                if (!SceneJson.TryBool(entry["enabled"], out var enabled))
+                    throw new ContentException(file, epath, $"expected true or false, found {SceneJson.Describe(entry["enabled"])}");
+                component.Enabled = enabled;
+            }
+            var fields = entry["fields"];
+            var fpath = SceneJson.Key(cpath, "fields");
+            if (fields is not null and not JsonObject)
+                throw new ContentException(file, fpath, $"expected an object of field values, found {SceneJson.Describe(fields)}");
+            if (fields is JsonObject fieldValues)
+            {
+                foreach (var (fieldName, value) in fieldValues)
+                    SetField(component, fieldName, value, file, SceneJson.Key(fpath, fieldName), scope);
+            }
+            node.Components.Add(component);
+        }
+    }
+
+    private void SetField(ComponentNode component, string fieldName, JsonNode? value, string file, string path, FileScope scope)
+    {
+        var fields = _fields.PublicFields(component.Type);
+        var field = Array.Find(fields, f => f.Name == fieldName)
+            ?? throw new ContentException(file, path,
+                $"expected a public field of {component.Type.Name}, found '{fieldName}'{SceneJson.DidYouMean(fieldName, fields.Select(f => f.Name))}");
+        var entry = new FieldNode(field, value, file, path, scope);
+        var existing = component.Fields.FindIndex(f => f.Field == field);
+        if (existing >= 0) component.Fields[existing] = entry;
+        else component.Fields.Add(entry);
+    }
+
+    private static string ReadName(JsonNode? value, string file, string path)
+    {
+        if (!SceneJson.TryString(value, out var name) || name.Length == 0 || name.Contains('/') || name.Contains(':'))
+            throw new ContentException(file, path, $"expected a non-empty object name without '/' or ':', found {SceneJson.Describe(value)}");
+        return name;
+    }
+
+    private static bool IsSafePrefabName(string name)
+    {
+        // Prefab names become file paths: only plain relative names inside prefabs/ are allowed.
+        if (name.Length == 0 || name[0] == '/' || name[^1] == '/' || name.Contains("//", StringComparison.Ordinal)) return false;
+        foreach (var ch in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '/')) return false;
+        }
+        return true;
+    }
+
+    private static void CheckKeys(JsonObject obj, string file, string path, ImmutableArray<string> allowed)
+    {
+        foreach (var (key, _) in obj)
+        {
+            if (allowed.IndexOf(key) < 0)
+                throw new ContentException(file, SceneJson.Key(path, key),
+                    $"expected one of {string.Join(", ", allowed)}, found '{key}'{SceneJson.DidYouMean(key, allowed)}");
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using SummitRush.Engine.Animation;
+using static SummitRush.Engine.Tests.Animation.AnimationFixture;
+
+namespace SummitRush.Engine.Tests.Animation;
+
+public sealed class AnimatorStateMachineTests
+{
+    [Fact]
+    public void A_trigger_stays_set_until_a_transition_of_the_current_state_consumes_it()
+    {
+        var host = new Host();
+        var controller = Controller(
+            [State("Idle"), State("Ready"), State("Go")],
+            Transition("Idle", "Ready", 0, Bool("armed")),
+            Transition("Ready", "Go", 0, Trigger("go")));
+        var animator = Animate(host, controller);
+
+        animator.SetTrigger("go");
+        Step(host, 10);
+        Assert.Equal("Idle", animator.CurrentState);
+        Assert.True(animator.GetTrigger("go"));
+
+        animator.SetBool("armed", true);
+        host.Step(Frame);
+        Assert.Equal("Ready", animator.CurrentState);
+        Assert.True(animator.GetTrigger("go"));
+
+        host.Step(Frame);
+        Assert.Equal("Go", animator.CurrentState);
+        Assert.False(animator.GetTrigger("go"));
+    }
+
+    [Fact]
+    public void A_reset_trigger_fires_nothing()
+    {
+        var host = new Host();
+        var animator = Animate(host, Controller([State("Idle"), State("Go")], Transition("Idle", "Go", 0, Trigger("go"))));
+
+        animator.SetTrigger("go");
+        animator.ResetTrigger("go");
+        Step(host, 3);
+
+        Assert.Equal("Idle", animator.CurrentState);
+    }
+
+    [Fact]
+    public void A_transition_needs_every_condition_and_fires_at_most_once_a_frame()
+    {
+        var host = new Host();
+        var controller = Controller(
+            [State("A"), State("B"), State("C")],
+            Transition("A", "B", 0, Bool("x"), Bool("y", false)),
+            Transition("B", "C", 0, Bool("x")));
+        var animator = Animate(host, controller);
+
+        animator.SetBool("x", true);
+        animator.SetBool("y", true);
+        host.Step(Frame);
+        Assert.Equal("A", animator.CurrentState);
+
+        animator.SetBool("y", false);
+        host.Step(Frame);
+        Assert.Equal("B", animator.CurrentState);
+        host.Step(Frame);
+        Assert.Equal("C", animator.CurrentState);
+    }
+
+    [Fact]
+    public void Any_state_transitions_come_first_and_restart_their_state_only_for_a_trigger()
+    {
+        var host = new Host();
+        var controller = Controller(
+            [State("Idle"), State("Other"), State("Down"), State("Hit")],
+            Transition("*", "Down", 0, Bool("down")),
+            Transition("*", "Hit", 0, Trigger("hit")),
+            Transition("Idle", "Other", 0, Bool("down")));
+        var animator = Animate(host, controller);
+
+        animator.SetBool("down", true);
+        host.Step(Frame);
+        Assert.Equal("Down", animator.CurrentState);
+
+        // The held bool does not restart Down: its clip keeps playing.
+        Step(host, 30);
+        Assert.Equal("Down", animator.CurrentState);
+        Assert.Equal(31 * Frame, animator.NormalizedTime, 3);
+
+        animator.SetBool("down", false);
+        animator.SetTrigger("hit");
+        Step(host, 30);
+        Assert.Equal("Hit", animator.CurrentState);
+        Assert.Equal(30 * Frame, animator.NormalizedTime, 3);
+
+        // A second trigger restarts the state it is already in.
+        animator.SetTrigger("hit");
+        host.Step(Frame);
+        Assert.Equal("Hit", animator.CurrentState);
+        Assert.Equal(Frame, animator.NormalizedTime, 4);
+        Assert.False(animator.GetTrigger("hit"));
+    }
+
+    [Fact]
+    public void An_exit_time_waits_for_the_clip_and_a_one_shot_clip_holds_at_its_end()
+    {
+        var host = new Host();
+        var controller = Controller(
+            [State("Shot", length: 0.5f, loop: false), State("After")],
+            Transition("Shot", "After", 1f, Bool("ready")));
+        var animator = Animate(host, controller);
+
+        Step(host, 40);
+        Assert.Equal("Shot", animator.CurrentState);
+        Assert.Equal(1f, animator.NormalizedTime);
+        Assert.Equal(1f, animator.Phase);
+
+        animator.SetBool("ready", true);
+        host.Step(Frame);
+        Assert.Equal("After", animator.CurrentState);
+    }
+
+    [Fact]
+    public void An_exit_time_without_conditions_leaves_when_the_clip_has_played()
+    {
+        var host = new Host();
+        var controller = Controller([State("Pop", length: 0.5f, loop: false), State("Rest")], Transition("Pop", "Rest", 1f));
+        var animator = Animate(host, controller);
+
+        // 30 frames reach the end of the half-second clip; the transition is seen in the next frame.
+        Step(host, 30);
+        Assert.Equal("Pop", animator.CurrentState);
+        host.Step(Frame);
+        Assert.Equal("Rest", animator.CurrentState);
+        Assert.Equal(Frame, animator.StateTime, 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(2f, 1f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(0f, 0f)]
+    public void Speed_scales_how_fast_the_clip_plays(float speed, float expected)
+    {
+        var host = new Host();
+        var animator = Animate(host, Controller([State("Loop", length: 2f)]));
+        animator.Speed = speed;
+
+        Step(host, 60);
+
+        Assert.Equal(expected, animator.NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void A_disabled_animator_or_one_on_an_inactive_object_keeps_its_state_time_and_triggers()
+    {
+        var host = new Host();
+        var animator = Animate(host, Controller([State("Idle"), State("Go")], Transition("Idle", "Go", 0, Trigger("go"))));
+        Step(host, 30);
+
+        animator.Enabled = false;
+        animator.SetTrigger("go");
+        Step(host, 30);
+        Assert.Equal("Idle", animator.CurrentState);
+        Assert.Equal(0.5f, animator.NormalizedTime, 3);
+        Assert.True(animator.GetTrigger("go"));
+
+        animator.Enabled = true;
+        animator.SceneObject.SetActive(false);
+        Step(host, 30);
+        Assert.Equal("Idle", animator.CurrentState);
+        Assert.Equal(0.5f, animator.NormalizedTime, 3);
+
+        animator.SceneObject.SetActive(true);
+        host.Step(Frame);
+        Assert.Equal("Go", animator.CurrentState);
+    }
+
+    [Fact]
+    public void Scaled_time_drives_the_clip()
+    {
+        var host = new Host();
+        var animator = Animate(host, Controller([State("Loop")]));
+        host.Time.TimeScale = 0.01f;
+
+        Step(host, 60);
+
+        Assert.Equal(0.01f, animator.NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void Bools_read_the_controllers_defaults_until_set()
+    {
+        var host = new Host();
+        var controller = Controller([State("Climb"), State("Hang")], Transition("Climb", "Hang", 0, Bool("Touch", false)));
+        controller.Parameters = [new AnimatorParameter { Name = "Touch", Default = true }];
+        var animator = Animate(host, controller);
+
+        Step(host, 5);
+        Assert.Equal("Climb", animator.CurrentState);
+        Assert.True(animator.GetBool("Touch"));
+
+        animator.SetBool("Touch", false);
+        host.Step(Frame);
+        Assert.Equal("Hang", animator.CurrentState);
+    }
+
+    [Fact]
+    public void Setting_a_parameter_the_controller_lacks_is_logged_once()
+    {
+        var host = new Host();
+        var controller = Controller([State("Idle")]);
+        controller.Parameters = [new AnimatorParameter { Name = "isClimbing" }];
+        var animator = Animate(host, controller);
+        host.Step(Frame);
+
+        for (var i = 0; i < 5; i++)
+        {
+            animator.SetBool("isClimbin", true);
+            animator.SetTrigger("isClimbing");
+            host.Step(Frame);
+        }
+
+        Assert.Equal(2, host.Log.WarningCount);
+        Assert.Contains(host.Log.Recent, e => e.Message.Contains("'isClimbin'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_spawned_copy_runs_the_same_controller_from_its_default_state()
+    {
+        var host = new Host();
+        var controller = Controller([State("Idle"), State("Go")], Transition("Idle", "Go", 0, Trigger("go")));
+        var animator = Animate(host, controller);
+        animator.SetTrigger("go");
+        host.Step(Frame);
+
+        var copy = host.Spawn(animator.SceneObject, Vector3.Zero, Quaternion.Identity).GetComponent<Animator>()!;
+        host.Step(Frame);
+
+        Assert.Same(controller, copy.Controller);
+        Assert.Equal("Idle", copy.CurrentState);
+        Assert.Equal("Go", animator.CurrentState);
+    }
+}

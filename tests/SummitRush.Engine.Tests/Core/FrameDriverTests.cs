@@ -1,0 +1,190 @@
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.Timing;
+
+namespace SummitRush.Engine.Tests.Core;
+
+public sealed class FrameDriverTests
+{
+    /// <summary>Writes every hook it gets into a shared log, prefixed with the frame number.</summary>
+    public sealed class Recorder : Behaviour
+    {
+        public List<string> Log = new();
+        public string Id = "";
+        public bool RunsSequence;
+        public float SequenceWait = -1;
+
+        private string At(string what) => $"{Host.Time.FrameCount}:{Id}{what}";
+
+        protected internal override void OnCreate() => Log.Add(At("create"));
+        protected internal override void OnEnable() => Log.Add(At("enable"));
+        protected internal override void OnDestroyed() => Log.Add(At("destroyed"));
+        protected internal override void OnFixedStep() => Log.Add(At("fixed"));
+        protected internal override void OnFrame() => Log.Add(At("frame"));
+
+        protected internal override void OnStart()
+        {
+            Log.Add(At("start"));
+            if (RunsSequence) Run(Sequence());
+        }
+
+        private IEnumerator<Wait> Sequence()
+        {
+            while (true)
+            {
+                Log.Add(At("seq"));
+                yield return SequenceWait < 0 ? Wait.NextFrame : Wait.ForSeconds(SequenceWait);
+            }
+        }
+    }
+
+    // Short enough that these tests see no fixed step in their first frames.
+    private const float Short = 0.004f;
+
+    private static Recorder Add(Host host, string name, List<string> log, bool active = true, SceneObject? parent = null, string id = "")
+    {
+        using var _ = host.BeginBuild();
+        var obj = host.CreateObject(name, parent, active);
+        var r = obj.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = id;
+        return r;
+    }
+
+    [Fact]
+    public void A_frame_runs_fixed_steps_then_frame_steps_then_sequences()
+    {
+        var host = new Host();
+        var log = new List<string>();
+        Add(host, "R", log).RunsSequence = true;
+
+        host.Step(0.05f); // 2.5 fixed steps: two now, the half carries over
+        host.Step(0.05f); // three, the carried half included
+
+        Assert.Equal(
+        [
+            "0:create", "0:enable",
+            "1:start", "1:seq", "1:fixed", "1:fixed", "1:frame",
+            "2:fixed", "2:fixed", "2:fixed", "2:frame", "2:seq",
+        ], log);
+    }
+
+    [Fact]
+    public void An_object_inactive_at_build_gets_its_creation_hooks_when_first_switched_on()
+    {
+        var host = new Host();
+        var log = new List<string>();
+        var parent = host.CreateObject("Set", active: false);
+        Add(host, "Rival", log, parent: parent);
+        host.Step(Short);
+        host.Step(Short);
+        Assert.Empty(log);
+
+        parent.SetActive(true);
+        Assert.Equal(["2:create", "2:enable"], log);
+        host.Step(Short);
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        Assert.Equal(["2:create", "2:enable", "3:start", "3:frame", "3:enable"], log);
+    }
+
+    [Fact]
+    public void Waits_and_fixed_steps_follow_scaled_time_while_one_frame_waits_do_not()
+    {
+        var host = new Host();
+        var frameWaits = new List<string>();
+        var secondWaits = new List<string>();
+        Add(host, "F", frameWaits).RunsSequence = true;
+        var seconds = Add(host, "S", secondWaits);
+        seconds.RunsSequence = true;
+        seconds.SequenceWait = 0.5f;
+        host.Time.TimeScale = 0.01f;
+
+        for (var i = 0; i < 600; i++) host.Step(1f / 60); // 10 real seconds = 0.1 scaled seconds
+
+        Assert.Equal(600, frameWaits.Count(e => e.EndsWith(":seq", StringComparison.Ordinal)));
+        Assert.Equal(5, frameWaits.Count(e => e.EndsWith(":fixed", StringComparison.Ordinal)));
+        Assert.Equal(1, secondWaits.Count(e => e.EndsWith(":seq", StringComparison.Ordinal)));
+
+        // Half a scaled second takes 50 real seconds: 3000 frames, not 30.
+        for (var i = 0; i < 2390; i++) host.Step(1f / 60);
+        Assert.Equal(1, secondWaits.Count(e => e.EndsWith(":seq", StringComparison.Ordinal)));
+        for (var i = 0; i < 20; i++) host.Step(1f / 60);
+        Assert.Equal(2, secondWaits.Count(e => e.EndsWith(":seq", StringComparison.Ordinal)));
+        Assert.InRange(host.Time.Elapsed, 0.50, 0.51);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.5f, 2f)]
+    public void Of_two_delayed_destructions_the_earliest_due_wins(float first, float second)
+    {
+        var host = new Host();
+        var log = new List<string>();
+        var r = Add(host, "Doomed", log);
+        r.RunsSequence = true;
+        r.SceneObject.Destroy(first);
+        r.SceneObject.Destroy(second);
+
+        for (var i = 0; i < 4; i++) host.Step(0.1f);
+        Assert.False(r.IsDestroyed);
+        for (var i = 0; i < 2; i++) host.Step(0.1f);
+
+        Assert.True(r.IsDestroyed);
+        Assert.Empty(host.Roots);
+        var end = log.Count;
+        Assert.Equal("5:destroyed", log[^1]);
+        host.Step(0.1f);
+        Assert.Equal(end, log.Count);
+    }
+
+    [Fact]
+    public void An_end_of_frame_destruction_lets_the_rest_of_the_frame_see_the_object()
+    {
+        var host = new Host();
+        var log = new List<string>();
+        var first = Add(host, "A", log, id: "a:");
+        Add(host, "B", log, id: "b:");
+        host.Step(Short);
+        log.Clear();
+
+        first.SceneObject.Destroy();
+        Assert.False(first.IsDestroyed);
+        host.Step(Short);
+
+        Assert.Equal(["2:a:frame", "2:b:frame", "2:a:destroyed"], log);
+        Assert.True(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_scene_load_asked_for_during_a_frame_happens_at_its_end_and_keeps_objects_marked_to_survive()
+    {
+        var log = new List<string>();
+        Recorder? loader = null;
+        var source = new CodeSceneSource(
+            host =>
+            {
+                loader = Add(host, "Old", log, id: "old:");
+                var music = Add(host, "Music", log, id: "music:");
+                host.KeepAcrossLoads(music.SceneObject);
+            },
+            host => Add(host, "New", log, id: "new:"));
+        var host = new Host(new HostOptions { Scenes = source });
+        host.Scenes.LoadNow(0);
+        host.Step(Short);
+        log.Clear();
+
+        host.Scenes.Load(1);
+        Assert.NotNull(host.FindByPath("Old"));
+        host.Step(Short);
+
+        Assert.Equal(["2:old:frame", "2:music:frame", "2:old:destroyed", "2:new:create", "2:new:enable"], log);
+        Assert.True(loader!.IsDestroyed);
+        Assert.Equal(["Music", "New"], host.Roots.Select(r => r.Name));
+        Assert.Equal(1, host.Scenes.ActiveIndex);
+
+        log.Clear();
+        host.Step(Short);
+        Assert.Equal(["3:new:start", "3:music:frame", "3:new:frame"], log);
+    }
+}
