@@ -14,6 +14,8 @@ public static class Program
                 return PhysicsBench.Run();
             case "animation-tweens":
                 return AnimationTweenBench.Run();
+            case "store":
+                return StoreBench.Run();
             default:
                 Console.Error.WriteLine($"unknown benchmark '{name}'");
                 return 2;

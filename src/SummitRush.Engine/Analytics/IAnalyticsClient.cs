@@ -1,6 +1,6 @@
 namespace SummitRush.Engine.Analytics;
 
-/// <summary>Where the game reports its progression events.</summary>
+/// <summary>Where the game reports its progression. A client never throws into the game.</summary>
 public interface IAnalyticsClient
 {
     void Initialize();

@@ -1,37 +1,34 @@
 namespace SummitRush.Engine.Storage;
 
-/// <summary>A preference store that lives in memory only (tests, and the fallback when no save can be written).</summary>
+/// <summary>A store that lives in memory only, for tests. <see cref="Commit"/> writes nothing but clears the dirty state.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly PreferenceTable _table = new();
+    private CommitCadence _cadence;
 
-    public bool IsDirty { get; private set; }
+    /// <summary>How many commits found something to write.</summary>
     public int CommitCount { get; private set; }
 
-    public int GetInt(string key) => _ints.GetValueOrDefault(key);
-    public float GetFloat(string key) => _floats.GetValueOrDefault(key);
+    public int GetInt(string key) => _table.Get(key).AsInt;
+    public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
+    public float GetFloat(string key) => _table.Get(key).AsFloat;
+    public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
 
-    public void SetInt(string key, int value)
+    public bool IsDirty => _table.IsDirty;
+
+    /// <summary>True when the key has been written, with either type.</summary>
+    public bool Contains(string key) => _table.Contains(key);
+
+    public void CommitIfDue(double realTimeSeconds)
     {
-        _ints[key] = value;
-        IsDirty = true;
+        if (_cadence.IsDue(realTimeSeconds, _table.IsDirty)) Commit();
     }
-
-    public void SetFloat(string key, float value)
-    {
-        _floats[key] = value;
-        IsDirty = true;
-    }
-
-    public bool Contains(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
-
-    public void CommitIfDue(double realTimeSeconds) { }
 
     public void Commit()
     {
-        if (!IsDirty) return;
-        IsDirty = false;
+        _cadence.Committed();
+        if (!_table.IsDirty) return;
+        _table.ClearDirty();
         CommitCount++;
     }
 

@@ -1,13 +1,10 @@
 namespace SummitRush.Game.Climber;
 
-// The operations are still empty, so the private state they will read and write looks unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// The player's climber (scene tag "Player"): every flag, tuning value, record, timer and widget reference
 /// of the climb lives here, and the other behaviours read and write these fields directly.
 /// </summary>
-public class Player : Behaviour
+public partial class Player : Behaviour
 {
     /// <summary>Kept for the scene; no logic reads it.</summary>
     public bool _B_CanClimb;
@@ -181,115 +178,40 @@ public class Player : Behaviour
     private Color4 originalColour;
     /// <summary>Tint written to the material each physics step (RGBA, 0 to 1).</summary>
     public Color4 TempColour;
+    // Part of the climber's declared state although no step reads or writes it.
+#pragma warning disable CS0169
     private bool updateStamina;
+#pragma warning restore CS0169
 
-    public void startClimbing()
+    // Creation, first step: only the climber's own components, which exist before any other behaviour runs.
+    protected override void OnCreate()
     {
-        // TODO: filled in by climber
+        _Anim = SceneObject.GetChild(0).GetComponent<Animator>()!;
+        RB = GetComponent<Rigidbody>()!;
     }
 
-    public void stopClimbing()
+    // Creation, second step: every behaviour's first step has run, so the widgets and the store are ready.
+    protected override void OnStart()
     {
-        // TODO: filled in by climber
+        originalColour = Meshrender.Material.GetColor(Material.MainColor);
+        TempColour = originalColour;
+        PositionText = positionUI.GetChild(3).GetComponent<TextLabel>()!;
+        _B_UpdateStamina = true;
+        P_Timer = _PoweredUPTime;
+        _HighestDistanceTravelled = Host.Prefs.GetInt(SaveKeys.HighestDistance);
+        _HighestDistance_Pos = Host.Prefs.GetInt(SaveKeys.HighestDistancePos);
+        if (_HighestDistanceTravelled != 0)
+        {
+            HighestDistanceMarker.Position = new Vector3(0, _HighestDistance_Pos, SceneObject.Position.Z);
+        }
+        _CurrentStamina = _MaxStamina;
     }
 
-    public void Revive()
+    // A bar's fill for value / max; a zero (or vanishing) max shows an empty bar rather than a value that is
+    // not a number, which would otherwise stick in the eased bars for good.
+    private static float Fraction(float value, float max)
     {
-        // TODO: filled in by climber
-    }
-
-    public void ObstacleHit(float DamageDivider)
-    {
-        // TODO: filled in by climber
-    }
-
-    public SceneObject? FindClosestEnemy()
-    {
-        // TODO: filled in by climber
-        return null;
-    }
-
-    public void ToggleTransitionState(bool val)
-    {
-        // TODO: filled in by climber
-    }
-
-    private void CalculateIncome()
-    {
-        // TODO: filled in by climber
-    }
-
-    private void reviveFreeze()
-    {
-        // TODO: filled in by climber
-    }
-
-    private void enabletouchclimbing()
-    {
-        // TODO: filled in by climber
-    }
-
-    private void StageComplete()
-    {
-        // TODO: filled in by climber
-    }
-
-    private void LevelComplete()
-    {
-        // TODO: filled in by climber
-    }
-
-    private IEnumerator<Wait> Flash(float timer)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> GreenFlash(float timer)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> GreenFlash2(float timer)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> Flash2(float timer)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> TempStaminaUpdate(float timer, float StaminaLevel)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> hitEnemy(float time)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> Transition(float time)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> TransitionPart2(float time)
-    {
-        // TODO: filled in by climber
-        yield break;
-    }
-
-    private IEnumerator<Wait> GetTocenter(float time)
-    {
-        // TODO: filled in by climber
-        yield break;
+        var f = 1 / max * value;
+        return float.IsFinite(f) ? f : 0;
     }
 }

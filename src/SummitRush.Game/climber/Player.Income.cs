@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace SummitRush.Game.Climber;
+
+public partial class Player
+{
+    private const float IncomeStep = 2f;
+    private const float DynamiteReachSqr = 40f;
+
+    /// <summary>The dynamite target: the last active rival within reach in scene order (not the nearest), or none.</summary>
+    public SceneObject? FindClosestEnemy()
+    {
+        closest = null;
+        var roots = Host.Roots;
+        for (var i = 0; i < roots.Count; i++) closest = LastEnemyInReach(roots[i], SceneObject.Position, closest);
+        return closest;
+    }
+
+    // The same walk as a search by tag (active objects, depth first, scene order), without collecting a list.
+    private static SceneObject? LastEnemyInReach(SceneObject obj, Vector3 from, SceneObject? found)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return found;
+        if (obj.Tag == "Enemy" && Vector3.DistanceSquared(obj.Position, from) < DynamiteReachSqr) found = obj;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) found = LastEnemyInReach(children[i], from, found);
+        return found;
+    }
+
+    /// <summary>Stamina loss from an obstacle; a larger divider does less damage. The balloon makes the climber immune.</summary>
+    public void ObstacleHit(float DamageDivider)
+    {
+        if (_B_Balloon) return;
+        GetComponentInChildren<Shakker>(true)?.Shake();
+        var s = _CurrentStamina;
+        var s1 = s - s / DamageDivider;
+        _CurrentStamina = s1;
+        Run(TempStaminaUpdate(0.3f, s1));
+        Run(Flash(0.5f));
+        // Hit twice at once; the temporary bar gives back the second loss when it ends.
+        _CurrentStamina = s1 - s1 / DamageDivider;
+    }
+
+    // Pays once per frame at most, and the reference moves to the current height, so height beyond 2 is not carried.
+    private void CalculateIncome()
+    {
+        var y = SceneObject.Position.Y;
+        incomecal = y - lastRecIncomeLocation;
+        if (incomecal < IncomeStep) return;
+
+        var popup = SpawnPopup(Money_UI, 3);
+        var label = popup.GetComponentInChildren<TextLabel>(true);
+        if (label is not null) label.Text = "$" + _Income.ToString(CultureInfo.InvariantCulture);
+        LM.Money += _Income;
+        lastRecIncomeLocation = y;
+    }
+
+    // Only a direct hit pays here: two in one step share the request and pay once.
+    private void KnockOffReward()
+    {
+        _Anim.Speed = 1;
+        _Anim.SetTrigger(LeftHit ? "isPullingLeft" : "isPullingRight");
+        LM.Money += _CurrentMoneyPerKill;
+        SpawnPopup(Kill_UI, 4);
+        Run(hitEnemy(0.2f));
+        EnemyHit = false;
+        LeftHit = false;
+    }
+
+    private IEnumerator<Wait> hitEnemy(float time)
+    {
+        _Anim.Speed = 1;
+        yield return Wait.ForSeconds(time);
+        _Anim.ResetTrigger("isPullingRight");
+        _Anim.ResetTrigger("isPullingLeft");
+    }
+
+    // A screen UI element's world position is its pixel position, so the popup goes where the climber shows.
+    private SceneObject SpawnPopup(SceneObject template, float above)
+    {
+        var world = SceneObject.Position + new Vector3(0, above, 0);
+        var screen = Host.Cameras.Main?.WorldToScreen(world) ?? Vector3.Zero;
+        screen.Z = 0;
+        return Host.Spawn(template, screen, Quaternion.Identity, UI_Parent);
+    }
+}

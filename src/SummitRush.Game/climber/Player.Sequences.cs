@@ -1,0 +1,239 @@
+namespace SummitRush.Game.Climber;
+
+public partial class Player
+{
+    private const float LiftTime = 0.7f;
+    private const float CarryTime = 1.8f;
+    private const float FlashTime = 0.5f;
+
+    /// <summary>Starts a climb (tap to play). Hold-to-climb comes on only 0.5 s later, so the climb opens at full speed.</summary>
+    public void startClimbing()
+    {
+        Schedule(enabletouchclimbing, 0.5f);
+        StartPos = SceneObject.Position;
+        var markerCollider = HighestDistanceMarker.GetComponent<Collider>();
+        if (markerCollider is not null) markerCollider.Enabled = true;
+        // The level manager has just placed both points for this stage.
+        LevelHeight = TopPoint.Position.Y - BasePoint.Position.Y;
+        lastRecIncomeLocation = SceneObject.Position.Y;
+        _B_isResting = false;
+        _CurrentStamina = _MaxStamina;
+        LM.InProgress = true;
+        _B_isClimbing = true;
+        _B_CanMove = true;
+    }
+
+    private void enabletouchclimbing() => _B_MovewhenHolding = true;
+
+    /// <summary>Ends a climb without a fall (bound in the scene).</summary>
+    public void stopClimbing()
+    {
+        _B_MovewhenHolding = false;
+        LM.InProgress = false;
+        _B_isClimbing = false;
+        _B_CanMove = false;
+        _CurrentStamina = _MaxStamina;
+    }
+
+    // The level manager counts the offer down in real time and puts the time scale back when it ends.
+    private void reviveFreeze()
+    {
+        LM.ShowRevive_UI = true;
+        Host.Time.TimeScale = 0.01f;
+    }
+
+    /// <summary>Puts the climber back where it fell, climbing. Hold-to-climb keeps its value.</summary>
+    public void Revive()
+    {
+        reviveCounter = 0;
+        SceneObject.Position = revivePos;
+        _CurrentStamina = _MaxStamina;
+        LM.InProgress = true;
+        LM.ClimbFailed = false;
+        _B_StaminaOver = false;
+        _B_isClimbing = true;
+        _B_CanMove = true;
+        _B_Falling = false;
+        RB.Velocity = Vector3.Zero;
+    }
+
+    private void StageComplete()
+    {
+        LM.SaveLevelProgress();
+        _B_isClimbing = false;
+        _B_CanMove = false;
+        _CurrentStamina = _MaxStamina;
+        Run(Transition(LiftTime));
+    }
+
+    private void LevelComplete()
+    {
+        _B_isClimbing = false;
+        _B_CanMove = false;
+        RB.IsKinematic = true;
+        Run(Transition(LiftTime));
+    }
+
+    /// <summary>Switches the body between carried by the stage transition (kinematic, no gravity) and free.</summary>
+    public void ToggleTransitionState(bool val)
+    {
+        isTransitioning = val;
+        RB.UseGravity = !val;
+        RB.IsKinematic = val;
+    }
+
+    // Lift off the finished stage, turn upright, confetti, then the carry to the next start.
+    private IEnumerator<Wait> Transition(float time)
+    {
+        ToggleTransitionState(true);
+        var start = SceneObject.Position;
+        var target = start + 2 * SceneObject.Up + 0.2f * SceneObject.Forward;
+        var elapsed = 0f;
+        _Anim.SetBool("isFinished", true);
+        while (elapsed < time)
+        {
+            RB.Position = start + (target - start) * MathUtil.Clamp01(elapsed / time);
+            elapsed += Host.Time.Delta;
+            yield return Wait.NextFrame;
+        }
+
+        // At 80 frames per second or fewer the turn completes in this one step.
+        SceneObject.Rotation = MathUtil.Slerp(SceneObject.Rotation, Quaternion.Identity, Host.Time.Delta * 80);
+        ConfettiGameobeject?.SetActive(true);
+        yield return Wait.ForSeconds(2);
+        Run(TransitionPart2(CarryTime));
+    }
+
+    // Carries the climber to the middle of the face (x = 0) at the next start point's height and depth.
+    private IEnumerator<Wait> TransitionPart2(float time)
+    {
+        var start = SceneObject.Position;
+        var target = NextLevelStartPoint?.Position ?? start;
+        var elapsed = 0f;
+        RB.Drag = 2;
+        while (elapsed < time)
+        {
+            RB.Constraints = RigidbodyConstraints.FreezeRotation;
+            var t = MathUtil.Clamp01(elapsed / time);
+            RB.Position = new Vector3(start.X * (1 - t), start.Y + (target.Y - start.Y) * t, start.Z + (target.Z - start.Z) * t);
+            elapsed += Host.Time.Delta;
+            RB.IsKinematic = false;
+            RB.Drag = 0;
+            yield return Wait.NextFrame;
+        }
+
+        RB.Constraints = RigidbodyConstraints.FreezeRotation;
+        if (_B_MountainClimbed)
+        {
+            _Anim.SetBool("isClimbing", false);
+            LM.ShowLevelComplete = true;
+            RB.IsKinematic = true;
+        }
+        else
+        {
+            LM.ShowLevelComplete = true;
+            _B_isResting = true;
+            _Anim.SetBool("isClimbing", false);
+            ToggleTransitionState(false);
+        }
+        yield return Wait.NextFrame;
+    }
+
+    // After a landing: back to the middle at the climb's start height, rest, and ask for the shop.
+    private IEnumerator<Wait> GetTocenter(float time)
+    {
+        yield return Wait.ForSeconds(0.1f);
+        var start = SceneObject.Position;
+
+        // On a checkpoint the slide decides where the climber stays.
+        if (!LM.CheckPointReached)
+        {
+            if (start.X >= -0.5f && start.X <= 0.5f)
+            {
+                var target = new Vector3(0, StartPos.Y, StartPos.Z);
+                var elapsed = 0f;
+                while (elapsed < time)
+                {
+                    // A fresh tween every frame; the last one started carries the climber onto the target.
+                    Host.Tweens.Move(SceneObject, target, 0.5f, new TweenSettings { Delay = 0, Ease = Ease.Linear, Loop = LoopMode.None });
+                    elapsed += Host.Time.Delta;
+                    RB.IsKinematic = false;
+                    yield return Wait.NextFrame;
+                }
+                RB.IsKinematic = true;
+            }
+            else
+            {
+                var elapsed = 0f;
+                while (elapsed < time)
+                {
+                    var t = MathUtil.Clamp01(elapsed / time);
+                    SceneObject.Position = new Vector3(start.X * (1 - t), start.Y + (StartPos.Y - start.Y) * t, start.Z + (StartPos.Z - start.Z) * t);
+                    elapsed += Host.Time.Delta;
+                    RB.IsKinematic = false;
+                    yield return Wait.NextFrame;
+                }
+                RB.IsKinematic = true;
+            }
+        }
+
+        yield return Wait.ForSeconds(2);
+        _B_isResting = true;
+        LM.ShowShop = true;
+    }
+
+    // For the timer's length the stamina bar sits at 0 while the temporary bar grows toward the new level; then
+    // the stamina is set to that level, whatever drained meanwhile.
+    private IEnumerator<Wait> TempStaminaUpdate(float timer, float StaminaLevel)
+    {
+        StaminaTracker.Value = 0;
+        TempStamina_UI.Enabled = true;
+        var elapsed = 0f;
+        while (elapsed < timer)
+        {
+            _B_UpdateStamina = false;
+            TempStamina_UI.Value += (Fraction(StaminaLevel, _MaxStamina) - TempStamina_UI.Value) * 0.125f;
+            elapsed += Host.Time.Delta;
+            yield return Wait.NextFrame;
+        }
+
+        TempStamina_UI.Enabled = false;
+        TempStamina_UI.Value = 0;
+        _CurrentStamina = StaminaLevel;
+        StaminaTracker.Value = Fraction(StaminaLevel, _MaxStamina);
+        _B_UpdateStamina = true;
+    }
+
+    private IEnumerator<Wait> Flash(float timer) => FlashTo(Color4.Red, timer, () => Flash2(FlashTime));
+
+    private IEnumerator<Wait> Flash2(float timer) => FlashBack(Color4.Red, timer);
+
+    private IEnumerator<Wait> GreenFlash(float timer) => FlashTo(Color4.Green, timer, () => GreenFlash2(FlashTime));
+
+    private IEnumerator<Wait> GreenFlash2(float timer) => FlashBack(Color4.Green, timer);
+
+    private IEnumerator<Wait> FlashTo(Color4 colour, float timer, Func<IEnumerator<Wait>> back)
+    {
+        var elapsed = 0f;
+        while (elapsed < timer)
+        {
+            TempColour = Color4.Lerp(originalColour, colour, MathUtil.Clamp01(elapsed / timer));
+            elapsed += Host.Time.Delta;
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.ForSeconds(0.1f);
+        Run(back());
+    }
+
+    // The last step blends by just under 1, so the tint stays slightly off the original until the next flash.
+    private IEnumerator<Wait> FlashBack(Color4 colour, float timer)
+    {
+        var elapsed = 0f;
+        while (elapsed < timer)
+        {
+            TempColour = Color4.Lerp(colour, originalColour, MathUtil.Clamp01(elapsed / timer));
+            elapsed += Host.Time.Delta;
+            yield return Wait.NextFrame;
+        }
+    }
+}
