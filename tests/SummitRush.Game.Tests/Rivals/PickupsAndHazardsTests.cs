@@ -183,25 +183,39 @@ public class PickupsAndHazardsTests
         Assert.Equal(new Vector3(0, 30, 0), Assert.Single(blasts).Position);
     }
 
-    [Fact]
-    public void AnObstacleWithoutADividerIsReportedAtLoadAndLeftHarmless()
+    [Theory]
+    [InlineData(2f, 20f, 40f)]
+    [InlineData(0f, 80f, 80f)] // a content error: reported at load and left harmless
+    public void AnObstacleTakesStaminaFromTheClimberThatTouchesIt(float divider, float rightAfter, float later)
     {
+        SceneObject boulder = null!;
         var scene = new RivalScene()
             .With(s =>
             {
                 var rocks = s.Host.CreateObject("Rocks");
-                var obstacle = s.Host.CreateObject("Boulder", rocks);
-                obstacle.AddComponent<SphereCollider>().IsTrigger = true;
-                obstacle.AddComponent<Obstacle>();
+                boulder = s.Host.CreateObject("Boulder", rocks);
+                boulder.Position = new Vector3(0, 50, 0);
+                boulder.AddComponent<SphereCollider>().IsTrigger = true;
+                boulder.AddComponent<Obstacle>().DamageDivider = divider;
             })
             .Load();
+        scene.Step(1);
         scene.Climber._CurrentStamina = 80;
 
-        scene.Step(2);
+        boulder.Position = scene.ClimberObject.Position;
+        scene.Step(1);
+        Assert.Equal(rightAfter, scene.Climber._CurrentStamina, 3);
+        scene.Step(20);
+        Assert.Equal(later, scene.Climber._CurrentStamina, 3);
 
-        var error = Assert.Single(scene.Host.Log.Recent, e => e.Level == LogLevel.Error);
+        var errors = scene.Host.Log.Recent.Where(e => e.Level == LogLevel.Error).ToList();
+        if (divider != 0)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+        var error = Assert.Single(errors);
         Assert.Contains("Rocks/Boulder", error.Message);
         Assert.Contains("DamageDivider", error.Message);
-        Assert.Equal(80f, scene.Climber._CurrentStamina);
     }
 }

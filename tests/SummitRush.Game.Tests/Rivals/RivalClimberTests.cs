@@ -142,6 +142,34 @@ public class RivalClimberTests
     }
 
     [Fact]
+    public void TwoDirectHitsInOneStepPayTheBountyOnceButCountTwice()
+    {
+        Enemy left = null!, right = null!;
+        var scene = new RivalScene()
+            .With(s =>
+            {
+                left = s.Rival("Left", new Vector3(-0.6f, 30, 0));
+                right = s.Rival("Right", new Vector3(0.6f, 30, 0));
+            })
+            .Load();
+        scene.Step(1);
+        var money = scene.ClimberScene.LM.Money;
+        var popups = scene.ClimberScene.UiParent.ChildCount;
+
+        scene.ClimberObject.Position = new Vector3(0, 30, 0);
+        scene.Climber._B_isClimbing = true;
+        scene.Step(3);
+
+        Assert.False(left.Isactive);
+        Assert.False(right.Isactive);
+        Assert.Equal(2, scene.Climber.KillCount);
+        // One bounty, and one income payment for the climber's jump up to the rivals.
+        Assert.Equal(money + scene.Climber._CurrentMoneyPerKill + scene.Climber._Income, scene.ClimberScene.LM.Money);
+        Assert.Equal(popups + 1, scene.ClimberScene.UiParent.ChildCount);
+        Assert.False(scene.Climber.EnemyHit);
+    }
+
+    [Fact]
     public void AnAreaLeavesTheColliderOnSoALaterContactKnocksTheRivalOffAgain()
     {
         var (scene, rival) = OneRival(new Vector3(3, 30, 0));

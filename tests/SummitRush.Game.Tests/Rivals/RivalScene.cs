@@ -6,13 +6,14 @@ using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
 using SummitRush.Engine.UI;
 using SummitRush.Game.Climber;
+using SummitRush.Game.Tests.Climber;
 using SummitRush.Game.Rivals;
 
 namespace SummitRush.Game.Tests.Rivals;
 
 /// <summary>
-/// A small face for the rival tests: a climber, the roster, a stage top, and whatever rivals, areas and pickups
-/// a test adds. Frames are 0.02 s, so every frame runs exactly one physics step.
+/// A small face for the rival tests: the climber fixture's climber and managers, the roster, a stage top, and
+/// whatever rivals, areas and pickups a test adds. Frames are 0.02 s, so every frame runs exactly one physics step.
 /// </summary>
 public sealed class RivalScene
 {
@@ -26,6 +27,7 @@ public sealed class RivalScene
     public Player Climber { get; private set; } = null!;
     public EnemyManager Roster { get; private set; } = null!;
     public SceneObject Top { get; private set; } = null!;
+    public ClimberScene ClimberScene { get; private set; } = null!;
     public SceneObject LabelTemplate { get; private set; } = null!;
 
     public Vector3 ClimberStart { get; set; } = Vector3.Zero;
@@ -50,22 +52,17 @@ public sealed class RivalScene
     private void Build(Host host)
     {
         Host = host;
-        Top = host.CreateObject("Top");
-        Top.Position = new Vector3(0, TopHeight, 0);
-
-        ClimberObject = host.CreateObject("Climber");
-        ClimberObject.Tag = "Player";
-        ClimberObject.Position = ClimberStart;
-        var body = ClimberObject.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        ClimberObject.AddComponent<SphereCollider>().IsTrigger = true;
-        Climber = ClimberObject.AddComponent<Player>();
-        Climber.TopPoint = Top;
-
         var roster = host.CreateObject("Roster");
         roster.Tag = "EnemyManager";
         Roster = roster.AddComponent<EnemyManager>();
+
+        // The climber engineer's climber, HUD and managers; it stands still until a test moves or starts it.
+        ClimberScene = ClimberScene.AddTo(host, roster: Roster);
+        Climber = ClimberScene.Player;
+        ClimberObject = Climber.SceneObject;
+        ClimberObject.Position = ClimberStart;
+        Top = Climber.TopPoint;
+        Top.Position = new Vector3(0, TopHeight, 0);
 
         LabelTemplate = host.CreateTemplate("RivalLabel");
         LabelTemplate.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
