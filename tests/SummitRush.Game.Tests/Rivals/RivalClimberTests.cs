@@ -154,7 +154,6 @@ public class RivalClimberTests
             .Load();
         scene.Step(1);
         var money = scene.ClimberScene.LM.Money;
-        var popups = scene.ClimberScene.UiParent.ChildCount;
 
         scene.ClimberObject.Position = new Vector3(0, 30, 0);
         scene.Climber._B_isClimbing = true;
@@ -165,7 +164,7 @@ public class RivalClimberTests
         Assert.Equal(2, scene.Climber.KillCount);
         // One bounty, and one income payment for the climber's jump up to the rivals.
         Assert.Equal(money + scene.Climber._CurrentMoneyPerKill + scene.Climber._Income, scene.ClimberScene.LM.Money);
-        Assert.Equal(popups + 1, scene.ClimberScene.UiParent.ChildCount);
+        Assert.Single(scene.ClimberScene.UiParent.Children, c => c.Name == scene.Climber.Kill_UI.Name);
         Assert.False(scene.Climber.EnemyHit);
     }
 
