@@ -1,10 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using SummitRush.Desktop.Audio;
+using SummitRush.Desktop.Cli;
+using SummitRush.Desktop.Demo;
+using SummitRush.Desktop.Hosting;
+using SummitRush.Desktop.Input;
+using SummitRush.Desktop.Rendering;
+using SummitRush.Engine;
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.UI;
+using SummitRush.Game;
+
 namespace SummitRush.Desktop;
 
+/// <summary>The desktop game: read the command line, then open the window and run the frame loop.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program; returns the exit code (0 fine, 1 a problem with files or content, 2 a bad command line).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        Console.Error.WriteLine("Summit Rush: the desktop presenter is not built yet.");
-        return args.Length >= 0 ? 1 : 0;
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return cl.CheckContent ? ContentCheck.Run(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
+        }
+        catch (StartupException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    {
+        // Initialisation: files and content first, so a bad folder stops us before a window opens.
+        var paths = DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable);
+        paths.EnsureWritable();
+        var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
+        if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
+        var scenes = OpenScenes(cl, stderr);
+        if (cl.Scene >= scenes.Count)
+            throw new StartupException($"--scene {cl.Scene} does not exist: the scene list has scenes 0 to {scenes.Count - 1}.");
+        var headless = cl.Screenshot is not null || cl.BenchRender;
+        var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
+        var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
+
+        // Without a display the library's window set-up fails part-way and later calls crash; say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new StartupException("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Summit Rush");
+        if (!Raylib.IsWindowReady()) throw new StartupException("The window could not be opened (is there a display?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        var windowed = (width, height);
+        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
+
+        var renderer = new Renderer();
+        var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
+        var session = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height);
+        var host = session.Host;
+        host.Scenes.LoadNow(cl.Scene);
+        var input = new InputMapper();
+        var cues = new SoundCues();
+        var paused = false;
+        var targetFps = -1;
+        var exitCode = 0;
+
+        if (cl.BenchRender)
+        {
+            exitCode = RenderBenchmark.Run(host, renderer, cl.FramesGiven ? cl.Frames : 600, stdout);
+        }
+        else
+        {
+            // The loop: input, step, draw. Screenshots step a fixed 1/60 s so the picture is the same every run.
+            var frame = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(ref windowed);
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) paused = !paused;
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) sounds.Muted = !sounds.Muted;
+                var wanted = cl.Screenshot is not null ? 0 : host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
+                if (wanted != targetFps)
+                {
+                    targetFps = wanted;
+                    Raylib.SetTargetFPS(wanted);
+                }
+                host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var dt = cl.Screenshot is not null ? 1f / 60 : Raylib.GetFrameTime();
+                if (!paused)
+                {
+                    var raw = ReadInput();
+                    input.Map(raw, dt, host);
+                    host.Step(dt);
+                    cues.Update(host, input.PointerWentDown, sounds);
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(host);
+                if (paused) DrawPaused(renderer.Text);
+                frame++;
+                var done = cl.Screenshot is not null && frame >= cl.Frames;
+                if (done) SaveScreenshot(cl.Screenshot!, stdout);
+                Raylib.EndDrawing();
+                if (done || host.HasQuit) break;
+            }
+        }
+
+        // De-initialisation, in reverse order of loading.
+        if (!headless)
+        {
+            settings.Fullscreen = Raylib.IsWindowFullscreen();
+            (settings.Width, settings.Height) = settings.Fullscreen ? windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            settings.Muted = sounds.Muted;
+            settings.Volume = sounds.Volume;
+            try
+            {
+                settings.Save(paths.SettingsFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"The settings could not be saved to {paths.SettingsFile}: {e.Message}");
+            }
+        }
+        session.Dispose();
+        sounds.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)
+    {
+        if (cl.Demo) return DemoScene.Source(cl.State);
+        var dir = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var log = new Log();
+        log.AddSink(Log.WriterSink(stderr));
+        var source = new ContentSceneSource(dir, log);
+        if (source.Count == 0) throw new StartupException($"{Path.Combine(dir, "scenes.json")}: the scene list is empty.");
+        return source;
+    }
+
+    private static RawInput ReadInput() => new()
+    {
+        Mouse = Raylib.GetMousePosition(),
+        MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+        MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+        MouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+        SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space),
+        LeftDown = Raylib.IsKeyDown(KeyboardKey.Left),
+        RightDown = Raylib.IsKeyDown(KeyboardKey.Right),
+        WindowWidth = Raylib.GetScreenWidth(),
+        WindowHeight = Raylib.GetScreenHeight(),
+    };
+
+    private static void ToggleFullscreen(ref (int Width, int Height) windowed)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
+            return;
+        }
+        windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    private static void DrawPaused(TextPainter text)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Color(0, 0, 0, 150));
+        var size = MathF.Max(14, w / 24f);
+        text.Draw("Paused — press Esc or P to resume", new Rectangle(0, 0, w, h), size, Color.White, TextAlign.Center, bold: true);
+    }
+
+    private static void SaveScreenshot(string file, TextWriter stdout)
+    {
+        // Read the finished frame before the swap (after it the back buffer is undefined), once the
+        // library's pending 2D batch has been drawn into it.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new StartupException($"The screenshot could not be written to {full}.");
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"screenshot: {full}"));
     }
 }

@@ -1,13 +1,10 @@
 namespace SummitRush.Game.Level;
 
-// The operations are still empty, so the private state they will read and write looks unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// Runs one mountain: restores saved progress, places the climber, turns its public flags into the visible
 /// screens, keeps the counters and the store up to date and reports progression.
 /// </summary>
-public class Level_manager : Behaviour
+public partial class Level_manager : Behaviour
 {
     /// <summary>One stage boundary of the mountain.</summary>
     public class RespawnLocations
@@ -146,49 +143,12 @@ public class Level_manager : Behaviour
     public SceneObject BasePoint = null!;
     /// <summary>Top of the current stage.</summary>
     public SceneObject TopPoint = null!;
+    /// <summary>Seconds left in the revive countdown (unscaled).</summary>
     private float RVT;
+    /// <summary>The handling of the current completion has not run yet.</summary>
     private bool updateValues;
+    /// <summary>The level-complete sequence has passed its progress step.</summary>
     private bool showkills;
+    /// <summary>Scene-list index of the active scene, refreshed every frame.</summary>
     private int CurrentScene;
-
-    public void SaveLevelProgress()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public void taptoplay()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public void RevivePlayer()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public void StartRCount()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public void continuetonext()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public void Gotonextlevel()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public void Restart()
-    {
-        // TODO: filled in by level flow
-    }
-
-    public IEnumerator<Wait> LevelcompleteSetUp(float time)
-    {
-        // TODO: filled in by level flow
-        yield break;
-    }
 }

@@ -1,13 +1,10 @@
 namespace SummitRush.Game.Shop;
 
-// The operations are still empty, so the generator accumulators look unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// The upgrade shop: three tracks of designer-made levels (income, speed, stamina) bought with the level
 /// manager's money. It owns the climber's speed, stamina capacity and income, rewritten every frame.
 /// </summary>
-public class Shop_Manager : Behaviour
+public partial class Shop_Manager : Behaviour
 {
     /// <summary>One level of an upgrade track.</summary>
     public class Upgrade
@@ -50,7 +47,7 @@ public class Shop_Manager : Behaviour
     public DesignerEvent UpgradeEffects = new();
     /// <summary>Current income level L, an index into <see cref="IncomeList"/>.</summary>
     public int IncomeCurrentLevel;
-    /// <summary>Pulse played on a income purchase.</summary>
+    /// <summary>Pulse played on an income purchase.</summary>
     public tweenAnim IncomeTween = null!;
     /// <summary>Buy button of the income track; its click buys the next level.</summary>
     public Button IncomeButton = null!;
@@ -120,24 +117,4 @@ public class Shop_Manager : Behaviour
     public List<Upgrade> StaminaList = new();
     private int ST_Actual_Price;
     private int ST_Actual_Value;
-
-    public void BuyIncomeUpgrade()
-    {
-        // TODO: filled in by upgrade shop
-    }
-
-    public void BuySpeedUpgrade()
-    {
-        // TODO: filled in by upgrade shop
-    }
-
-    public void BuyStaminaUpgrade()
-    {
-        // TODO: filled in by upgrade shop
-    }
-
-    public void saveValues()
-    {
-        // TODO: filled in by upgrade shop
-    }
 }

@@ -1,0 +1,144 @@
+using System.Globalization;
+
+namespace SummitRush.Desktop.Cli;
+
+/// <summary>What the player (or a script) asked for on the command line. Parse once, then read.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: SummitRush.Desktop [options]
+
+          --data-dir DIR       where the save, settings, analytics and log live
+                               (default: $XDG_DATA_HOME/summit-rush, else ~/.local/share/summit-rush)
+          --content DIR        the content folder (default: content/ beside the program or above the current folder)
+          --scene N            start in scene N of the scene list (default 0, the home screen)
+          --width W            window width in pixels (default 540, or the saved size)
+          --height H           window height in pixels (default 960, or the saved size)
+          --fullscreen         start in fullscreen
+          --seed S             seed of the game's random numbers
+          --demo               play the built-in test scene instead of the content
+          --state NAME         with --demo: show one screen (home, shop, climb, revive,
+                               complete, mountain, poses, axes)
+          --screenshot FILE    render --frames frames at a fixed 1/60 s step, save a PNG and exit
+          --frames N           frames to render before the screenshot (default 60)
+          --check-content      check every scene of the scene list and exit (no window)
+          --bench-render       measure the full scene's frame time beside an empty frame's and exit
+          --help               show this text
+
+        Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
+              Esc or P pause, M mute, F11 fullscreen.
+        """;
+
+    public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses", "axes"];
+
+    public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public int Scene { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public ulong? Seed { get; private set; }
+    public bool Demo { get; private set; }
+    public string? State { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Frames { get; private set; } = 60;
+    /// <summary>Whether --frames was given (the benchmark runs longer by default).</summary>
+    public bool FramesGiven { get; private set; }
+    public bool CheckContent { get; private set; }
+    public bool BenchRender { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    cl.Help = true;
+                    break;
+                case "--data-dir":
+                    cl.DataDir = Value(args, ref i);
+                    break;
+                case "--content":
+                    cl.ContentDir = Value(args, ref i);
+                    break;
+                case "--scene":
+                    cl.Scene = Int(args, ref i, min: 0);
+                    break;
+                case "--width":
+                    cl.Width = Int(args, ref i, min: 64, max: 16384);
+                    break;
+                case "--height":
+                    cl.Height = Int(args, ref i, min: 64, max: 16384);
+                    break;
+                case "--fullscreen":
+                    cl.Fullscreen = true;
+                    break;
+                case "--seed":
+                    var text = Value(args, ref i);
+                    if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                        throw new CommandLineException($"--seed needs a whole number of 0 or more, not '{text}'.");
+                    cl.Seed = seed;
+                    break;
+                case "--demo":
+                    cl.Demo = true;
+                    break;
+                case "--state":
+                    var state = Value(args, ref i);
+                    if (!States.Contains(state))
+                        throw new CommandLineException($"--state must be one of {string.Join(", ", States)}, not '{state}'.");
+                    cl.State = state;
+                    break;
+                case "--screenshot":
+                    cl.Screenshot = Value(args, ref i);
+                    break;
+                case "--frames":
+                    cl.Frames = Int(args, ref i, min: 1, max: 1_000_000);
+                    framesGiven = true;
+                    cl.FramesGiven = true;
+                    break;
+                case "--check-content":
+                    cl.CheckContent = true;
+                    break;
+                case "--bench-render":
+                    cl.BenchRender = true;
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-')
+                        ? $"Unknown option '{arg}'."
+                        : $"Unexpected argument '{arg}' (options start with --).");
+            }
+        }
+        if (framesGiven && cl.Screenshot is null && !cl.BenchRender)
+            throw new CommandLineException("--frames goes with --screenshot FILE or --bench-render.");
+        if (cl.State is not null && !cl.Demo)
+            throw new CommandLineException("--state goes with --demo.");
+        return cl;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{name} needs a value.");
+        return args[++i];
+    }
+
+    private static int Int(IReadOnlyList<string> args, ref int i, int min, int max = int.MaxValue)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            throw new CommandLineException($"{name} needs a whole number, not '{text}'.");
+        if (value < min || value > max)
+            throw new CommandLineException(max == int.MaxValue
+                ? $"{name} must be {min} or more, not {value}."
+                : $"{name} must be between {min} and {max}, not {value}.");
+        return value;
+    }
+}

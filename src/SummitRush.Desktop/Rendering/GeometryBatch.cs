@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+using SummitRush.Engine;
+
+namespace SummitRush.Desktop.Rendering;
+
+/// <summary>
+/// One dynamic vertex buffer that every moving lit part of a frame is written into (figures, pickups, props),
+/// then drawn in a single call. Vertices arrive in the engine's left-handed world and are mirrored in x here,
+/// so what OpenGL draws matches <c>Camera.WorldToScreen</c>.
+/// </summary>
+public sealed unsafe class GeometryBatch : IDisposable
+{
+    private Mesh _mesh;
+    private readonly Material _material;
+    private readonly int _capacity;
+    private int _count;
+
+    public GeometryBatch(Shader shader, int capacity = 96 * 1024)
+    {
+        _capacity = capacity - capacity % 3;
+        _mesh = new Mesh(_capacity, _capacity / 3);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocColors();
+        _mesh.AllocTexCoords();
+        Raylib.UploadMesh(ref _mesh, true);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
+    /// <summary>Vertices written since the last flush.</summary>
+    public int Count => _count;
+
+    /// <summary>Draw calls issued since <see cref="ResetStats"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void ResetStats() => DrawCalls = 0;
+
+    /// <summary>Writes <paramref name="mesh"/> placed by <paramref name="world"/> in one colour.</summary>
+    public void Add(LowPolyMesh mesh, in Matrix4x4 world, Color4 color)
+    {
+        var n = mesh.VertexCount;
+        if (n == 0) return;
+        if (_count + n > _capacity) Flush();
+        if (n > _capacity) return;
+        Matrix4x4.Invert(world, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var pos = mesh.Positions;
+        var nrm = mesh.Normals;
+        var pv = (float*)_mesh.Vertices + _count * 3;
+        var nv = (float*)_mesh.Normals + _count * 3;
+        var cv = (byte*)_mesh.Colors + _count * 4;
+        var r = ToByte(color.R);
+        var g = ToByte(color.G);
+        var b = ToByte(color.B);
+        var a = ToByte(color.A);
+        for (var i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(pos[i], world);
+            var q = Vector3.TransformNormal(nrm[i], normalMatrix);
+            var len = q.Length();
+            if (len > 1e-8f) q /= len;
+            pv[0] = -p.X;
+            pv[1] = p.Y;
+            pv[2] = p.Z;
+            nv[0] = -q.X;
+            nv[1] = q.Y;
+            nv[2] = q.Z;
+            cv[0] = r;
+            cv[1] = g;
+            cv[2] = b;
+            cv[3] = a;
+            pv += 3;
+            nv += 3;
+            cv += 4;
+        }
+        _count += n;
+    }
+
+    /// <summary>Writes one triangle already in world space with a per-vertex colour.</summary>
+    public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color4 ca, Color4 cb, Color4 cc)
+    {
+        if (_count + 3 > _capacity) Flush();
+        var pv = (float*)_mesh.Vertices + _count * 3;
+        var nv = (float*)_mesh.Normals + _count * 3;
+        var cv = (byte*)_mesh.Colors + _count * 4;
+        Write(pv, nv, cv, a, normal, ca);
+        Write(pv + 3, nv + 3, cv + 4, b, normal, cb);
+        Write(pv + 6, nv + 6, cv + 8, c, normal, cc);
+        _count += 3;
+    }
+
+    private static void Write(float* pv, float* nv, byte* cv, Vector3 p, Vector3 n, Color4 c)
+    {
+        pv[0] = -p.X;
+        pv[1] = p.Y;
+        pv[2] = p.Z;
+        nv[0] = -n.X;
+        nv[1] = n.Y;
+        nv[2] = n.Z;
+        cv[0] = ToByte(c.R);
+        cv[1] = ToByte(c.G);
+        cv[2] = ToByte(c.B);
+        cv[3] = ToByte(c.A);
+    }
+
+    /// <summary>Uploads what was written and draws it with the batch's shader (inside a 3D mode).</summary>
+    public void Flush()
+    {
+        if (_count == 0) return;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _count * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _count * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _count * 4, 0);
+        var draw = _mesh;
+        draw.VertexCount = _count;
+        draw.TriangleCount = _count / 3;
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        _count = 0;
+    }
+
+    internal static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        // The material's shader belongs to the renderer; free only the material's own map array.
+        Raylib.MemFree(_material.Maps);
+    }
+}

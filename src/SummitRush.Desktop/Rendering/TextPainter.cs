@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SummitRush.Engine.UI;
+
+namespace SummitRush.Desktop.Rendering;
+
+/// <summary>
+/// Text with a system TrueType font when one is found (DejaVu Sans, Liberation Sans, Arial), else the library's
+/// own. Each distinct string is encoded and measured once, so a label that does not change costs no allocation.
+/// </summary>
+public sealed unsafe class TextPainter : IDisposable
+{
+    private const int BaseSize = 64;
+    private const int MaxCached = 1024;
+
+    private static readonly string[] FontFolders =
+    [
+        "/usr/share/fonts", "/usr/local/share/fonts", "/usr/X11R6/lib/X11/fonts", "/Library/Fonts", "/System/Library/Fonts",
+        @"C:\Windows\Fonts",
+    ];
+
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly bool _ownRegular;
+    private readonly bool _ownBold;
+    private readonly Dictionary<string, (byte[] Utf8, float Width)> _cache = new(StringComparer.Ordinal);
+
+    public TextPainter()
+    {
+        var bold = FindFont(["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf", "FreeSansBold.ttf"]);
+        var regular = FindFont(["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "arial.ttf", "Arial.ttf", "FreeSans.ttf"]) ?? bold;
+        bold ??= regular;
+        var codepoints = Codepoints();
+        (_regular, _ownRegular) = Load(regular, codepoints);
+        (_bold, _ownBold) = Load(bold, codepoints);
+        FontFile = bold ?? regular;
+    }
+
+    /// <summary>The font file in use; null when the library's default font is drawn.</summary>
+    public string? FontFile { get; }
+
+    private static (Font, bool) Load(string? path, int[] codepoints)
+    {
+        if (path is null) return (Raylib.GetFontDefault(), false);
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0) return (Raylib.GetFontDefault(), false);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return (font, true);
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        return list.ToArray();
+    }
+
+    /// <summary>The first of <paramref name="names"/> found in the usual font folders (a shallow search of their subfolders).</summary>
+    public static string? FindFont(IReadOnlyList<string> names)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var folders = new List<string>(FontFolders);
+        if (!string.IsNullOrEmpty(home))
+        {
+            folders.Add(Path.Combine(home, ".fonts"));
+            folders.Add(Path.Combine(home, ".local", "share", "fonts"));
+        }
+        foreach (var name in names)
+        {
+            foreach (var folder in folders)
+            {
+                if (!Directory.Exists(folder)) continue;
+                try
+                {
+                    var direct = Path.Combine(folder, name);
+                    if (File.Exists(direct)) return direct;
+                    foreach (var found in Directory.EnumerateFiles(folder, name, new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 3, IgnoreInaccessible = true }))
+                        return found;
+                }
+                catch (IOException)
+                {
+                    // An unreadable font folder is no reason not to start; try the next one.
+                }
+            }
+        }
+        return null;
+    }
+
+    private (byte[] Utf8, float Width) Entry(string text, Font font)
+    {
+        if (_cache.TryGetValue(text, out var e)) return e;
+        if (_cache.Count >= MaxCached) _cache.Clear();
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        float width;
+        fixed (byte* p = bytes) width = Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize)).X;
+        e = (bytes, width);
+        _cache[text] = e;
+        return e;
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    public float Measure(string text, float size, bool bold) => Entry(text, bold ? _bold : _regular).Width * size / BaseSize;
+
+    /// <summary>Draws one line (or several, split at newlines) in a rectangle given in raylib screen space.</summary>
+    public void Draw(string text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1) return;
+        var font = bold ? _bold : _regular;
+        var (utf8, baseWidth) = Entry(text, font);
+        var width = baseWidth * size / BaseSize;
+        var lines = 1;
+        foreach (var ch in text)
+            if (ch == '\n') lines++;
+        var height = size * lines;
+        var x = align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - width,
+            _ => rect.X + (rect.Width - width) / 2,
+        };
+        var y = rect.Y + (rect.Height - height) / 2;
+        fixed (byte* p = utf8)
+        {
+            if (shadow && color.A > 40)
+            {
+                var offset = MathF.Max(1, size * 0.05f);
+                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + offset * 0.5f, y + offset), size, Spacing(size), new Color(0, 0, 0, (int)(color.A * 0.45f)));
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, Spacing(size), color);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownRegular) Raylib.UnloadFont(_regular);
+        if (_ownBold && (!_ownRegular || _bold.Texture.Id != _regular.Texture.Id)) Raylib.UnloadFont(_bold);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using SummitRush.Engine;
+using SummitRush.Engine.Rendering;
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.UI;
+using Image = SummitRush.Engine.UI.Image;
+
+namespace SummitRush.Desktop.Rendering;
+
+/// <summary>
+/// Draws UI trees: screen canvases laid out from the reference resolution, and world-space canvases (rival
+/// labels) as billboards sized by their distance from the camera. Parents draw before their children.
+/// </summary>
+public sealed class UiPainter(TextPainter text, IconPainter icons)
+{
+    private int _screenHeight;
+
+    /// <summary>UI elements drawn in the last frame (for the benchmark's figures).</summary>
+    public int ElementsDrawn { get; private set; }
+
+    public void BeginFrame(int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        ElementsDrawn = 0;
+    }
+
+    public void DrawScreenCanvas(Canvas canvas, int width, int height)
+    {
+        _camera = null;
+        DrawTree(canvas.SceneObject, new PixelRect(0, 0, width, height), canvas.ScaleFactor, Color4.White, 0);
+    }
+
+    /// <summary>A world-space canvas (a rival's label): each element's corners go through the camera, so the label sits and shrinks with its object.</summary>
+    public void DrawWorldCanvas(Canvas canvas, Camera camera, int height)
+    {
+        var depth = camera.WorldToScreen(canvas.SceneObject.Position).Z;
+        if (depth <= camera.Near) return;
+        _camera = camera;
+        DrawTree(canvas.SceneObject, default, 1, Color4.White, 0);
+        _camera = null;
+    }
+
+    private Camera? _camera;
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>Where an element is drawn, in window pixels, and window pixels per reference pixel for its text.</summary>
+    private PixelRect Locate(RectTransform rt, out float scale)
+    {
+        var local = rt.ScreenRect;
+        scale = rt.PixelScale.X;
+        if (_camera is null) return new PixelRect(local.X, local.Y, local.Width, local.Height);
+        rt.GetWorldCorners(_corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var p = _camera.WorldToScreen(_corners[i]);
+            var q = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        if (local.Width > 0) scale *= (max.X - min.X) / local.Width;
+        return new PixelRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private void DrawTree(SceneObject obj, PixelRect parent, float parentScale, Color4 tint, float pressDrop)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rt = obj.GetComponent<RectTransform>();
+        var scale = parentScale;
+        var rect = rt is not null ? Locate(rt, out scale) : parent;
+        var button = obj.GetComponent<Button>();
+        if (button is not null)
+        {
+            if (!button.Interactable) tint = new Color4(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f, tint.A * 0.8f);
+            else if (button.IsPressed)
+            {
+                tint = new Color4(tint.R * 0.8f, tint.G * 0.8f, tint.B * 0.8f, tint.A);
+                pressDrop += 8 * scale;
+            }
+        }
+        var drawn = new PixelRect(rect.X, rect.Y - pressDrop, rect.Width, rect.Height);
+        var r = drawn.ToRaylib(_screenHeight);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { Enabled: true } image:
+                    // A button's face gets a darker lip below it, so it reads as pressable.
+                    if (button is not null && !button.IsPressed && image.Sprite is null)
+                        IconPainter.Filled(new Rectangle(r.X, r.Y + 12 * scale, r.Width, r.Height), ToColor(Mul(image.Color, tint), 0.6f), 1, FillMethod.None, false);
+                    icons.Draw(image.Sprite?.Name, r, ToColor(Mul(image.Color, tint)), image.FillAmount, image.Fill);
+                    ElementsDrawn++;
+                    break;
+                case Slider { Enabled: true } slider:
+                    IconPainter.Filled(r, ToColor(Mul(slider.BackgroundColor, tint)), 1, FillMethod.None, false);
+                    var inset = MathF.Min(r.Height * 0.15f, 12 * scale);
+                    var inner = new Rectangle(r.X + inset, r.Y + inset, r.Width - inset * 2, r.Height - inset * 2);
+                    IconPainter.Filled(inner, ToColor(Mul(slider.FillColor, tint)), slider.Value, FillMethod.Horizontal, false);
+                    ElementsDrawn++;
+                    break;
+                case TextLabel { Enabled: true } label:
+                    text.Draw(label.Text, r, label.FontSize * scale, ToColor(Mul(label.Color, tint)), label.Align, label.Bold);
+                    ElementsDrawn++;
+                    break;
+            }
+        }
+        var children = obj.Children;
+        // Children are placed by the engine from their own rect transforms; a press only shifts them with their button.
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, tint, pressDrop);
+    }
+
+    private static Color4 Mul(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color ToColor(Color4 c, float shade = 1f) =>
+        new(GeometryBatch.ToByte(c.R * shade), GeometryBatch.ToByte(c.G * shade), GeometryBatch.ToByte(c.B * shade), GeometryBatch.ToByte(c.A));
+}

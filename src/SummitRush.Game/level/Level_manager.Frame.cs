@@ -1,0 +1,234 @@
+using System.Globalization;
+using SummitRush.Engine.Analytics;
+
+namespace SummitRush.Game.Level;
+
+public partial class Level_manager
+{
+    protected override void OnCreate()
+    {
+        var prefs = Host.Prefs;
+        OverallLevel = prefs.GetInt(SaveKeys.OverallLevel);
+        if (OverallLevel == 0) OverallLevel = 1;
+        LevelcashCount = ClampStored(SaveKeys.LevelCashCount, prefs.GetInt(SaveKeys.LevelCashCount), LevelCompleteCashBonus.Count, "cash bonus entries");
+        updateValues = true;
+        RVT = revivetime;
+        Prestige = SaveKeys.IsSet(prefs.GetInt(SaveKeys.SoftReset));
+        // Only stage indices are ever stored (the entry past the last stage is the top), and the rival roster
+        // has one set per stage, so the last stage is as far as a stored index may point.
+        currentlevel = ClampStored(SaveKeys.CurrentLevel, prefs.GetInt(SaveKeys.CurrentLevel), RespawnPlaces.Count - 1, "stages");
+        currentCheckPoint = prefs.GetInt(SaveKeys.CheckPoint);
+        LabelMarkers();
+        CheckPointReached = SaveKeys.IsSet(prefs.GetInt(SaveKeys.CheckPointReached));
+        PlaceClimber();
+        EM.UpdateEnemySets(currentlevel);
+        NotFirstTime = SaveKeys.IsSet(prefs.GetInt(SaveKeys.FirstTime));
+        if (!TestMode)
+        {
+            Money = prefs.GetFloat(SaveKeys.Money);
+            Gems = prefs.GetInt(SaveKeys.Gems);
+        }
+        SM = SceneObject.GetComponent<Shop_Manager>()!;
+        PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
+        // The designer's start index is as much a list index as a stored one; a scene with a shorter list
+        // would otherwise fail at the first revive offer.
+        ReviveListCount = ClampStored(nameof(ReviveListCount), ReviveListCount, Revive_Price.Count, "revive prices");
+        Host.Analytics.Initialize();
+    }
+
+    protected override void OnFrame()
+    {
+        // 1. Revive offer. The climber slowed time to 0.01 when it opened the offer, so the countdown runs on real time.
+        if (ShowRevive_UI)
+        {
+            if (!Freerevive) SetText(Revive_Price_UI, "", Revive_Price[ReviveListCount]);
+            if (RVT >= 0)
+            {
+                Revive_UI.SetActive(true);
+                RVT -= Host.Time.UnscaledDelta;
+                Revive_timer.Value = RVT * (1 / revivetime);
+            }
+            else
+            {
+                PL.reviveCounter = 0;
+                Revive_UI.SetActive(false);
+                PL._B_CanRevive = false;
+                Host.Time.TimeScale = 1;
+                ShowRevive_UI = false;
+                R_CountDown = false;
+                RVT = revivetime;
+            }
+        }
+
+        // 2. Counters.
+        SetText(Money_UI, "", Money, "F1");
+        SetText(Money_Counter_UI, "", Money, "F1");
+        SetText(Money_Counter_Shop_UI, "", Money, "F1");
+        SetText(Gem_Counter_UI, "", Gems);
+        SetText(Gem_Counter_Revive_UI, "", Gems);
+        SetText(Gem_Counter_Shop_UI, "", Gems);
+        SetText(LevelCounter, "Level ", OverallLevel);
+
+        // 3. Money earned during a climb is only stored once the climb is over.
+        if (!InProgress) StoreMoneyAndGems();
+
+        // 4. Level complete.
+        if (ShowLevelComplete)
+        {
+            LevelComplete_UI.SetActive(true);
+            if (updateValues) HandleCompletion();
+        }
+        else
+        {
+            showkills = false;
+            LC_Banner.SetActive(false);
+            LC_Kills.SetActive(false);
+            LC_Money.SetActive(false);
+            LC_MoneyCounter.SetActive(false);
+            LC_Progress.SetActive(false);
+            LevelComplete_UI.SetActive(false);
+        }
+
+        // 5. Shop.
+        if (ShowShop)
+        {
+            Shop_UI.SetActive(true);
+            ShowGameplayUI = false;
+        }
+        else
+        {
+            Shop_UI.SetActive(false);
+        }
+
+        // 6. Fail: reported for every try that ran out of stamina, revived or not.
+        if (ClimbFailed)
+        {
+            ShowGameplayUI = false;
+            Host.Analytics.Progression(ProgressionStatus.Fail, ProgressionName(OverallLevel));
+            ClimbFailed = false;
+        }
+
+        // 7.
+        Gameplay_UI.SetActive(ShowGameplayUI);
+
+        // 8.
+        CurrentScene = Host.Scenes.ActiveIndex;
+        Host.Prefs.SetInt(SaveKeys.LastLevelPlayed, CurrentScene);
+        Host.Prefs.SetInt(SaveKeys.OverallLevel, OverallLevel);
+    }
+
+    protected override void OnQuit()
+    {
+        // Closing mid-climb would otherwise lose what was earned since the climb began.
+        StoreMoneyAndGems();
+    }
+
+    public void SaveLevelProgress()
+    {
+        Host.Prefs.SetInt(SaveKeys.CheckPointReached, SaveKeys.Flag(CheckPointReached));
+        Host.Prefs.SetInt(SaveKeys.CurrentLevel, currentlevel);
+        Host.Prefs.SetInt(SaveKeys.CheckPoint, currentCheckPoint);
+    }
+
+    private void HandleCompletion()
+    {
+        var n = OverallLevel;
+        if (MountainClimbed)
+        {
+            // The finished stage's set is switched on again; the move to the next mountain stores progress.
+            EM.UpdateEnemySets(currentlevel);
+            currentlevel += 1;
+            CheckPointReached = false;
+            ShowGameplayUI = false;
+            currentCheckPoint = 0;
+        }
+        else
+        {
+            Tries = 0;
+            OverallLevel += 1;
+            currentlevel += 1;
+            EM.UpdateEnemySets(currentlevel);
+            CheckPointReached = false;
+            ShowGameplayUI = false;
+            currentCheckPoint = 0;
+            SaveLevelProgress();
+        }
+
+        if (LevelcashCount + 1 != LevelCompleteCashBonus.Count) LevelcashCount += 1;
+        SetText(CashEarned_UI, "", LevelCompleteCashBonus[LevelcashCount]);
+        Host.Analytics.Progression(ProgressionStatus.Complete, ProgressionName(n));
+        Run(LevelcompleteSetUp(1f));
+        updateValues = false;
+    }
+
+    /// <summary>The three markers show the global numbers of the mountain's first three stages.</summary>
+    private void LabelMarkers()
+    {
+        if (currentlevel < 0 || currentlevel > 3) return;
+        Image[] markers = [Checkone, Checktwo, CheckThree];
+        for (var i = 0; i < markers.Length; i++)
+        {
+            var label = markers[i].SceneObject.GetChild(0).GetComponent<TextLabel>()!;
+            label.Text = (OverallLevel - currentlevel + i).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void PlaceClimber()
+    {
+        var entry = RespawnPlaces[currentlevel];
+        var point = entry.LevelLocations;
+        if (CheckPointReached)
+        {
+            if (entry.Checkpoints.Count == 0)
+            {
+                Host.Log.Warn($"\"{SaveKeys.CheckPointReached}\" is set but stage {currentlevel} has no checkpoints; the climber starts at the stage start.");
+            }
+            else
+            {
+                currentCheckPoint = ClampStored(SaveKeys.CheckPoint, currentCheckPoint, entry.Checkpoints.Count, "checkpoints in stage " + currentlevel.ToString(CultureInfo.InvariantCulture));
+                point = entry.Checkpoints[currentCheckPoint];
+            }
+        }
+        var at = point.Position;
+        PL.SceneObject.Position = at;
+        PL.StartArea.Position = new Vector3(at.X, at.Y - 1.21f, at.Z);
+    }
+
+    private void StoreMoneyAndGems()
+    {
+        Host.Prefs.SetFloat(SaveKeys.Money, Money);
+        Host.Prefs.SetInt(SaveKeys.Gems, Gems);
+    }
+
+    /// <summary>
+    /// A stored index is only meaningful against the lists of the scene that wrote it; an older save or an
+    /// edited scene can hold one past the end. Such an index is pulled back to the last entry, with a warning.
+    /// </summary>
+    private int ClampStored(string key, int value, int count, string what)
+    {
+        if (value >= 0 && value < count) return value;
+        var clamped = Math.Clamp(value, 0, Math.Max(count - 1, 0));
+        Host.Log.Warn(string.Create(CultureInfo.InvariantCulture,
+            $"Level manager: \"{key}\" holds {value} but the scene has {count} {what}; using {clamped}."));
+        return clamped;
+    }
+
+    private static string ProgressionName(int stage) => "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Writes prefix + value into the label. The text is formatted on the stack and only replaced when it
+    /// differs, so rewriting the counters every frame allocates nothing while the values stay the same.
+    /// </summary>
+    private static void SetText<T>(TextLabel label, string prefix, T value, string? format = null) where T : ISpanFormattable
+    {
+        Span<char> buffer = stackalloc char[64];
+        prefix.AsSpan().CopyTo(buffer);
+        if (!value.TryFormat(buffer[prefix.Length..], out var written, format, CultureInfo.InvariantCulture))
+        {
+            label.Text = prefix + value.ToString(format, CultureInfo.InvariantCulture);
+            return;
+        }
+        var text = buffer[..(prefix.Length + written)];
+        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+    }
+}

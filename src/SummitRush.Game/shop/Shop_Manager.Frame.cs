@@ -1,0 +1,242 @@
+using System.Globalization;
+
+namespace SummitRush.Game.Shop;
+
+public partial class Shop_Manager
+{
+    protected override void OnCreate()
+    {
+        if (!TestMode)
+        {
+            var prefs = Host.Prefs;
+            SoftReset = SaveKeys.IsSet(prefs.GetInt(SaveKeys.SoftReset));
+            // Writing back what was read turns a stray value (say 2) into a clean 0 and never clears a 1.
+            prefs.SetInt(SaveKeys.SoftReset, SaveKeys.Flag(SoftReset));
+            IncomeMaxed = SaveKeys.IsSet(prefs.GetInt(SaveKeys.IncomeMaxed));
+            StaminaMaxed = SaveKeys.IsSet(prefs.GetInt(SaveKeys.StaminaMaxed));
+            SpeedMaxed = SaveKeys.IsSet(prefs.GetInt(SaveKeys.SpeedMaxed));
+            SpeedCurrentLevel = ClampStored(SaveKeys.LVLSpeed, prefs.GetInt(SaveKeys.LVLSpeed), SpeedList.Count);
+            StaminaCurrentLevel = ClampStored(SaveKeys.LVLMaxStamina, prefs.GetInt(SaveKeys.LVLMaxStamina), StaminaList.Count);
+            IncomeCurrentLevel = ClampStored(SaveKeys.LVLIncome, prefs.GetInt(SaveKeys.LVLIncome), IncomeList.Count);
+            SR_SP_Display_Level = prefs.GetInt(SaveKeys.SR_SP_DP_Level);
+            SR_SP_Display_Price = prefs.GetInt(SaveKeys.SR_SP_DP_Price);
+            SR_ST_Display_Level = prefs.GetInt(SaveKeys.SR_ST_DP_Level);
+            SR_ST_Display_Price = prefs.GetInt(SaveKeys.SR_ST_DP_Price);
+        }
+        PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
+    }
+
+    protected override void OnFrame()
+    {
+        // 1. Soft-reset refresh: the effective levels restart at half the owned ones.
+        if (RefreshValues)
+        {
+            RefreshValues = false;
+            staminaSoftResetLevel = StaminaCurrentLevel / 2;
+            speedSoftResetLevel = SpeedCurrentLevel / 2;
+        }
+
+        // 2. The shop owns these climber values and rewrites them every frame.
+        if (SoftReset)
+        {
+            PL._MaxStamina = StaminaList[staminaSoftResetLevel].Value;
+            PL._speed = SpeedList[speedSoftResetLevel].Value;
+        }
+        else
+        {
+            PL._speed = SpeedList[SpeedCurrentLevel].Value;
+            PL._MaxStamina = StaminaList[StaminaCurrentLevel].Value;
+        }
+        PL._Income = IncomeList[IncomeCurrentLevel].Value;
+
+        // 3. Income track. The labels see the maxed flags as the previous frame's step 6 left them.
+        if (IncomeRefresh)
+        {
+            Generate(IncomeList, IncomePriceIncrease, IncomeIncreaseAmount, ref IN_Actual_Price, ref IN_Actual_Value);
+            IncomeRefresh = false;
+        }
+        if (IncomeReset)
+        {
+            IncomePriceIncrease = 0;
+            IncomeIncreaseAmount = 0;
+            IN_Actual_Price = 0;
+            IN_Actual_Value = 0;
+            IncomeReset = false;
+        }
+        ListLabels(IncomeList, IncomeCurrentLevel, IncomeMaxed, IN_Price_UI, IN_Level_UI);
+
+        // 4. Speed track.
+        if (SpeedRefresh)
+        {
+            Generate(SpeedList, SpeedPriceIncrease, SpeedIncreaseAmount, ref SP_Actual_Price, ref SP_Actual_Value);
+            SpeedRefresh = false;
+        }
+        if (SpeedReset)
+        {
+            SpeedPriceIncrease = 0;
+            SpeedIncreaseAmount = 0;
+            SP_Actual_Price = 0;
+            SP_Actual_Value = 0;
+            SpeedReset = false;
+        }
+        if (SoftReset)
+        {
+            SetText(SP_Price_UI, "$", SR_SP_Display_Price);
+            SetText(SP_Level_UI, "Lv", SR_SP_Display_Level);
+        }
+        else
+        {
+            ListLabels(SpeedList, SpeedCurrentLevel, SpeedMaxed, SP_Price_UI, SP_Level_UI);
+        }
+
+        // 5. Stamina track.
+        if (StaminaRefresh)
+        {
+            Generate(StaminaList, StaminaPriceIncrease, StaminaIncreaseAmount, ref ST_Actual_Price, ref ST_Actual_Value);
+            StaminaRefresh = false;
+        }
+        if (StaminaReset)
+        {
+            StaminaPriceIncrease = 0;
+            StaminaIncreaseAmount = 0;
+            ST_Actual_Price = 0;
+            ST_Actual_Value = 0;
+            StaminaReset = false;
+        }
+        if (SoftReset)
+        {
+            SetText(ST_Price_UI, "$", SR_ST_Display_Price);
+            SetText(ST_Level_UI, "Lv", SR_ST_Display_Level);
+        }
+        else
+        {
+            ListLabels(StaminaList, StaminaCurrentLevel, StaminaMaxed, ST_Price_UI, ST_Level_UI);
+        }
+
+        // 6. Maxed flags and buttons. At the last level soft-reset mode holds the effective level there.
+        if (SpeedCurrentLevel == SpeedList.Count - 1)
+        {
+            if (SoftReset) speedSoftResetLevel = SpeedCurrentLevel;
+            SpeedButton.Interactable = false;
+            SpeedMaxed = true;
+        }
+        else
+        {
+            SpeedButton.Interactable = true;
+            SpeedMaxed = false;
+        }
+        IncomeButton.Interactable = IncomeCurrentLevel < IncomeList.Count - 1;
+        IncomeMaxed = IncomeCurrentLevel == IncomeList.Count - 1;
+        if (StaminaCurrentLevel == StaminaList.Count - 1)
+        {
+            if (SoftReset) staminaSoftResetLevel = StaminaCurrentLevel;
+            StaminaButton.Interactable = false;
+            StaminaMaxed = true;
+        }
+        else
+        {
+            StaminaButton.Interactable = true;
+            StaminaMaxed = false;
+        }
+
+        // 7. Affordability. The engine has no edit-time mode, so this runs in every frame the shop runs.
+        if (IncomeCurrentLevel < IncomeList.Count - 1) TestPrice(IncomeButton, IncomeList[IncomeCurrentLevel + 1].Price);
+        if (SoftReset)
+        {
+            TestPrice(SpeedButton, SR_SP_Display_Price);
+            TestPrice(StaminaButton, SR_ST_Display_Price);
+        }
+        else
+        {
+            if (SpeedCurrentLevel < SpeedList.Count - 1) TestPrice(SpeedButton, SpeedList[SpeedCurrentLevel + 1].Price);
+            if (StaminaCurrentLevel < StaminaList.Count - 1) TestPrice(StaminaButton, StaminaList[StaminaCurrentLevel + 1].Price);
+        }
+    }
+
+    protected override void OnQuit()
+    {
+        // Levels bought since the last try started would otherwise be lost with the money already spent on them.
+        saveValues();
+    }
+
+    /// <summary>Writes the shop's levels, maxed flags and, in soft-reset mode, its displayed levels and prices.</summary>
+    public void saveValues()
+    {
+        var prefs = Host.Prefs;
+        prefs.SetInt(SaveKeys.SpeedMaxed, SaveKeys.Flag(SpeedMaxed));
+        prefs.SetInt(SaveKeys.IncomeMaxed, SaveKeys.Flag(IncomeMaxed));
+        prefs.SetInt(SaveKeys.StaminaMaxed, SaveKeys.Flag(StaminaMaxed));
+        prefs.SetInt(SaveKeys.LVLSpeed, SpeedCurrentLevel);
+        prefs.SetInt(SaveKeys.LVLMaxStamina, StaminaCurrentLevel);
+        prefs.SetInt(SaveKeys.LVLIncome, IncomeCurrentLevel);
+        if (!SoftReset) return;
+        prefs.SetInt(SaveKeys.SR_SP_DP_Level, SR_SP_Display_Level);
+        prefs.SetInt(SaveKeys.SR_SP_DP_Price, SR_SP_Display_Price);
+        prefs.SetInt(SaveKeys.SR_ST_DP_Level, SR_ST_Display_Level);
+        prefs.SetInt(SaveKeys.SR_ST_DP_Price, SR_ST_Display_Price);
+    }
+
+    /// <summary>
+    /// Fills a level list from the value and price steps. The accumulators are kept, so a second run goes
+    /// on from where the first ended; entries 0 and 1 share the first value step.
+    /// </summary>
+    private static void Generate(List<Upgrade> list, int priceStep, int valueStep, ref int actualPrice, ref int actualValue)
+    {
+        for (var k = 0; k < list.Count; k++)
+        {
+            var entry = list[k];
+            entry.Level = "level " + k.ToString(CultureInfo.InvariantCulture);
+            if (k == 0)
+            {
+                actualValue += valueStep;
+                entry.Value = actualValue;
+                continue;
+            }
+            actualPrice += priceStep;
+            entry.Value = actualValue;
+            entry.Price = actualPrice;
+            actualValue += valueStep;
+        }
+        if (list.Count > 0) list[0].Price = 0;
+    }
+
+    /// <summary>Labels of a track bought from its list: the next level's price (the last one's when at the end) and the current index.</summary>
+    private static void ListLabels(List<Upgrade> list, int level, bool maxed, TextLabel price, TextLabel levelLabel)
+    {
+        if (maxed)
+        {
+            price.Text = "Maxed";
+            levelLabel.Text = "Maxed";
+            return;
+        }
+        var shown = level == list.Count - 1 ? level : level + 1;
+        SetText(price, "$", list[shown].Price);
+        SetText(levelLabel, "Lv", level);
+    }
+
+    private void TestPrice(Button button, int price)
+    {
+        var affordable = LM.Money >= price;
+        button.SceneObject.GetChild(0).SetActive(affordable);
+        button.Interactable = affordable;
+    }
+
+    private int ClampStored(string key, int value, int count)
+    {
+        if (value >= 0 && value < count) return value;
+        var clamped = Math.Clamp(value, 0, Math.Max(count - 1, 0));
+        Host.Log.Warn(string.Create(CultureInfo.InvariantCulture,
+            $"Shop: \"{key}\" holds {value} but its list has {count} levels; using {clamped}."));
+        return clamped;
+    }
+
+    /// <summary>Writes prefix + number into the label, formatting on the stack and replacing the text only when it changed.</summary>
+    private static void SetText(TextLabel label, string prefix, int value)
+    {
+        Span<char> buffer = stackalloc char[32];
+        prefix.AsSpan().CopyTo(buffer);
+        value.TryFormat(buffer[prefix.Length..], out var written, default, CultureInfo.InvariantCulture);
+        var text = buffer[..(prefix.Length + written)];
+        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+    }
+}

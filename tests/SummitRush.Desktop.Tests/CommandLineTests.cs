@@ -1,0 +1,78 @@
+using SummitRush.Desktop;
+using SummitRush.Desktop.Cli;
+
+namespace SummitRush.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var cl = CommandLine.Parse([]);
+        Assert.Equal(0, cl.Scene);
+        Assert.Null(cl.Width);
+        Assert.Null(cl.DataDir);
+        Assert.Equal(60, cl.Frames);
+        Assert.False(cl.CheckContent || cl.Fullscreen || cl.Demo || cl.Help);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var cl = CommandLine.Parse(["--data-dir", "saves", "--content", "c", "--scene", "2", "--width", "800", "--height", "600",
+            "--fullscreen", "--seed", "42", "--demo", "--state", "shop", "--screenshot", "a.png", "--frames", "5"]);
+        Assert.Equal("saves", cl.DataDir);
+        Assert.Equal("c", cl.ContentDir);
+        Assert.Equal(2, cl.Scene);
+        Assert.Equal(800, cl.Width);
+        Assert.Equal(600, cl.Height);
+        Assert.True(cl.Fullscreen);
+        Assert.Equal(42UL, cl.Seed);
+        Assert.True(cl.Demo);
+        Assert.Equal("shop", cl.State);
+        Assert.Equal("a.png", cl.Screenshot);
+        Assert.Equal(5, cl.Frames);
+        Assert.True(cl.FramesGiven);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --demo", "--scene needs a value")]
+    [InlineData("--scene two", "--scene needs a whole number, not 'two'")]
+    [InlineData("--scene -1", "--scene must be 0 or more, not -1")]
+    [InlineData("--width 10", "--width must be between 64 and 16384, not 10")]
+    [InlineData("--height 1.5", "--height needs a whole number, not '1.5'")]
+    [InlineData("--seed -3", "--seed needs a whole number of 0 or more, not '-3'")]
+    [InlineData("--frames 0", "--frames must be between 1 and 1000000, not 0")]
+    [InlineData("--frames 3", "--frames goes with --screenshot FILE or --bench-render")]
+    [InlineData("--state shop", "--state goes with --demo")]
+    [InlineData("--demo --state attic", "--state must be one of")]
+    public void MistakesAreNamed(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void AMistakePrintsTheMessageAndUsageAndExitsWithTwo()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Program.Run(["--width", "wide"], stdout, stderr);
+        Assert.Equal(2, code);
+        Assert.Contains("--width needs a whole number, not 'wide'", stderr.ToString());
+        Assert.Contains("Usage:", stderr.ToString());
+        Assert.DoesNotContain("   at ", stderr.ToString());
+    }
+
+    [Fact]
+    public void HelpPrintsUsageAndExitsWithZero()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));
+        Assert.Contains("--check-content", stdout.ToString());
+        Assert.Contains("--screenshot FILE", stdout.ToString());
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace SummitRush.Desktop.Tests;
+
+/// <summary>Runs the built desktop program in a child process, under xvfb-run when there is no display.</summary>
+public static class DesktopProcess
+{
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || HasDisplay()) return null;
+        return XvfbRun() is null ? "no DISPLAY and no xvfb-run on PATH" : null;
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static (int Code, string Output) Run(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "SummitRush.Desktop.dll");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var dotnet = Environment.ProcessPath ?? "dotnet";
+        if (OperatingSystem.IsLinux() && !HasDisplay() && XvfbRun() is { } xvfb)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, program }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = dotnet;
+            psi.ArgumentList.Add(program);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish: {string.Join(' ', args)}");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
