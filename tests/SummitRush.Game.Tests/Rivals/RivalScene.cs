@@ -44,6 +44,8 @@ public sealed class RivalScene
     {
         Headless = new HeadlessHost(new CodeSceneSource(Build), new HeadlessOptions { ComponentAssemblies = [GameAssembly.Assembly], Seed = seed });
         Headless.LoadScene(0);
+        // The level manager puts the climber at the stage start at creation; a test's start comes after it.
+        ClimberObject.Position = ClimberStart;
         return this;
     }
 
@@ -55,12 +57,13 @@ public sealed class RivalScene
         var roster = host.CreateObject("Roster");
         roster.Tag = "EnemyManager";
         Roster = roster.AddComponent<EnemyManager>();
+        // The level manager switches on the stage's set at creation; rivals a test adds stand outside it.
+        Roster.EnemySets = [host.CreateObject("Set0", roster)];
 
         // The climber engineer's climber, HUD and managers; it stands still until a test moves or starts it.
         ClimberScene = ClimberScene.AddTo(host, roster: Roster);
         Climber = ClimberScene.Player;
         ClimberObject = Climber.SceneObject;
-        ClimberObject.Position = ClimberStart;
         Top = Climber.TopPoint;
         Top.Position = new Vector3(0, TopHeight, 0);
 
