@@ -54,8 +54,13 @@ public sealed class SceneManager
         if (_source is null) throw new InvalidOperationException("No scene list is set.");
         _source.Attach(_host);
         _source.Check(index);
-        _host.ReplaceScene(() => _source.Build(index, _host));
-        ActiveIndex = index;
+        // The index changes once the old scene is gone and before the new one's creation hooks run, so those
+        // hooks see the scene they belong to.
+        _host.ReplaceScene(() =>
+        {
+            ActiveIndex = index;
+            _source.Build(index, _host);
+        });
         LoadCount++;
     }
 

@@ -12,18 +12,30 @@ public class BobTween : Behaviour
     /// <summary>The button's icon object.</summary>
     public SceneObject Icon = null!;
 
+    protected override void OnCreate() => Anim = GetComponent<Animator>()!;
+
     public void Click()
     {
-        // TODO: filled in by effects
+        if (DisableAnim) Anim.Enabled = false;
+        Anim.SetTrigger("Click");
     }
 
+    /// <summary>Hides the button for 4 s: its icon and text go, and its own image (which takes the clicks) is switched off.</summary>
     public void disable()
     {
-        // TODO: filled in by effects
+        Icon.SetActive(false);
+        Text.SetActive(false);
+        var image = GetComponent<Image>();
+        if (image is not null) image.Enabled = false;
+        Schedule(enable, 4f);
     }
 
     private void enable()
     {
-        // TODO: filled in by effects
+        Icon.SetActive(true);
+        Text.SetActive(true);
+        var image = GetComponent<Image>();
+        if (image is not null) image.Enabled = true;
+        SceneObject.SetActive(true);
     }
 }

@@ -17,4 +17,15 @@ public class CheckPoint : Behaviour
     public bool Effects;
     /// <summary>The climber entered the volume while resting; show it grey.</summary>
     public bool Reached;
+
+    protected override void OnFrame()
+    {
+        if (Effects)
+        {
+            MarkerEffects.Play(this, Canvas, ColouredBit, ColouredLine, Particle, UI_Check);
+            Effects = false;
+        }
+        // Kept up every frame: nothing turns a reached checkpoint back, whatever else tints it.
+        if (Reached) MarkerEffects.Tint(ColouredBit, ColouredLine, MarkerEffects.PassedGrey);
+    }
 }

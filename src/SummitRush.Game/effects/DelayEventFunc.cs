@@ -10,8 +10,17 @@ public class DelayEventFunc : Behaviour
     /// <summary>The event invoked after the delay.</summary>
     public DesignerEvent MainEvents = new();
 
-    public void startTimerForEvent()
+    protected override void OnStart()
     {
-        // TODO: filled in by effects
+        if (startOnStart) Run(DelayThenInvoke());
+    }
+
+    /// <summary>Starts one more delay; each start invokes the event once.</summary>
+    public void startTimerForEvent() => Run(DelayThenInvoke());
+
+    private IEnumerator<Wait> DelayThenInvoke()
+    {
+        yield return Wait.ForSeconds(delayTime);
+        MainEvents.Invoke();
     }
 }

@@ -5,4 +5,7 @@ public class Destroy : Behaviour
 {
     /// <summary>Seconds (scaled) before the object is destroyed.</summary>
     public float timer;
+
+    // Asked every frame; the first request is the earliest, so it is the one that takes effect.
+    protected override void OnFrame() => SceneObject.Destroy(timer);
 }

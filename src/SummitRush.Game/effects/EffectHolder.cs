@@ -9,4 +9,18 @@ public class EffectHolder : Behaviour
     public float _DistancetoPlayer;
     /// <summary>Set false at creation; nothing reads it.</summary>
     public bool shouldexist;
+
+    protected override void OnStart()
+    {
+        shouldexist = false;
+        player = Host.FindWithTag("Player")!;
+    }
+
+    protected override void OnFrame()
+    {
+        _DistancetoPlayer = player.Position.Y - SceneObject.Position.Y;
+        if (_DistancetoPlayer >= 10f) SceneObject.Destroy();
+        // Asked again every frame; the first request stays the earliest, so this caps the object's life at 10 s.
+        SceneObject.Destroy(10f);
+    }
 }

@@ -1,8 +1,5 @@
 namespace SummitRush.Game.Effects;
 
-// The operations are still empty, so the drag countdown looks unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// The climber's movement feedback: pickaxe bursts and marks on rock, the drag trail, sweat, the vault
 /// impulse and the ground-hit event. Most operations are bound to the climber's animation events.
@@ -37,35 +34,54 @@ public class EffectsManager : Behaviour
     public bool Sweat;
     /// <summary>The climber is sliding with its pickaxe dragging.</summary>
     public bool drag;
+    /// <summary>Countdown to the next drag mark; it starts at 0 so the first dragging frame leaves a mark at once.</summary>
     private float timer;
 
     public void LeftDecal()
     {
-        // TODO: filled in by effects
+        if (LeftCanSpawn) ImpactPair(LeftimpactPosition.Position);
     }
 
     public void RightDecal()
     {
-        // TODO: filled in by effects
+        if (RightCanSpawn) ImpactPair(RightimpactPosition.Position);
     }
 
-    public void startDrag()
-    {
-        // TODO: filled in by effects
-    }
+    public void startDrag() => drag = true;
 
-    public void stopDrag()
-    {
-        // TODO: filled in by effects
-    }
+    public void stopDrag() => drag = false;
 
+    /// <summary>The vault's small hop: up, then forward, on the climber's body (this object's parent).</summary>
     public void vaultJump()
     {
-        // TODO: filled in by effects
+        var body = SceneObject.Parent?.GetComponent<Rigidbody>();
+        if (body is null) return;
+        body.AddForce(2f * SceneObject.Up, ForceMode.Impulse);
+        body.AddForce(2f * SceneObject.Forward, ForceMode.Impulse);
     }
 
-    public void ongroundhit()
+    public void ongroundhit() => groundhitevents.Invoke();
+
+    protected override void OnFrame()
     {
-        // TODO: filled in by effects
+        if (drag)
+        {
+            // One fixed step per frame, not the frame's duration: the trail's spacing is counted in frames.
+            timer -= Host.Time.FixedDelta;
+            if (timer < 0f)
+            {
+                ImpactPair(FallingDecalPosition.Position);
+                timer = 0.2f;
+            }
+        }
+        SweatParticle.SetActive(Sweat);
+    }
+
+    /// <summary>A burst and a mark at <paramref name="point"/>; the mark turned by a whole number of degrees so no two look alike.</summary>
+    private void ImpactPair(Vector3 point)
+    {
+        Host.Spawn(PickaxeImpactparticle, point, Quaternion.Identity);
+        var degrees = Host.Random.Range(0, 360);
+        Host.Spawn(PickaxeImpactMarks, point, MathUtil.Euler(0f, 0f, degrees));
     }
 }

@@ -14,8 +14,17 @@ public class FXTriggerUI : Behaviour
 
     public string Id => id;
 
+    protected override void OnCreate() => initialScale = SceneObject.LocalScale;
+
+    /// <summary>
+    /// Pops the icon. The growth has no delay, so it cancels the pending return of an earlier pop: during a run of
+    /// arrivals the icon stays big and shrinks back only after the last one.
+    /// </summary>
     public void Animate()
     {
-        // TODO: filled in by effects
+        var tweens = Host.Tweens;
+        tweens.Scale(SceneObject, animScale, 0.2f, new TweenSettings { Ease = Ease.Out });
+        tweens.Scale(SceneObject, initialScale, 0.1f, new TweenSettings { Delay = 0.2f, Ease = Ease.In });
+        OnAnimate.Invoke();
     }
 }

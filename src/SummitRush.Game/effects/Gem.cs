@@ -3,6 +3,9 @@ namespace SummitRush.Game.Effects;
 /// <summary>A gem pickup: counts itself on contact with the climber, then flies to its counter icon.</summary>
 public class Gem : Behaviour
 {
+    /// <summary>Depth in front of the camera, in world units, at which the gem meets its counter icon.</summary>
+    private const float AimDepth = 8f;
+
     /// <summary>The counter icon to fly to; when unset, the first active icon with id "gem" (or none).</summary>
     public FXTriggerUI? target;
     /// <summary>Flight speed, world units per second.</summary>
@@ -14,9 +17,65 @@ public class Gem : Behaviour
     /// <summary>The level manager whose gem count is raised, found at creation.</summary>
     public Level_manager? LM;
 
+    protected override void OnCreate()
+    {
+        LM = Host.FindObjectOfType<Level_manager>();
+        if (target is not null) return;
+        var icons = new List<FXTriggerUI>();
+        Host.FindObjectsOfType(icons);
+        foreach (var icon in icons)
+        {
+            if (icon.Id != "gem") continue;
+            target = icon;
+            break;
+        }
+    }
+
+    protected override void OnStart() => targetObject = target?.SceneObject;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Player") return;
+        // Counted at contact, before the flight: the flight is only the picture of it.
+        if (LM is not null) LM.Gems += 1;
+        Run(MoveToTarget());
+    }
+
+    /// <summary>The flight to the counter icon, one step per frame; the aim is taken anew each step because the camera moves.</summary>
     public IEnumerator<Wait> MoveToTarget()
     {
-        // TODO: filled in by effects
-        yield break;
+        var t = 0f;
+        var gem = SceneObject;
+        while (true)
+        {
+            var camera = Host.Cameras.Main;
+            if (targetObject is null || target is null || camera is null)
+            {
+                // Nowhere to fly to: the gem is already counted, so it just goes.
+                gem.SetActive(false);
+                gem.Destroy();
+                yield break;
+            }
+            // A screen UI element's world position is its pixel position, so the icon's x and y are screen coordinates.
+            var icon = targetObject.Position;
+            var aim = camera.ScreenToWorld(new Vector3(icon.X, icon.Y, AimDepth));
+            var toAim = aim - gem.Position;
+            if (toAim.LengthSquared() <= 0.2f)
+            {
+                gem.SetActive(false);
+                target.Animate();
+                gem.Destroy();
+                yield break;
+            }
+            var distance = toAim.Length();
+            var direction = distance > 0.00001f ? toAim / distance : Vector3.Zero;
+            var dt = Host.Time.Delta;
+            gem.Position += direction * speed * dt;
+            // The allowance grows with the flight time, so the shrink speeds up as the gem nears the icon.
+            gem.LocalScale = MathUtil.MoveTowards(gem.LocalScale, finalScale, t);
+            gem.Rotation = MathUtil.FromToUp(direction);
+            t += dt;
+            yield return Wait.EndOfFrame;
+        }
     }
 }

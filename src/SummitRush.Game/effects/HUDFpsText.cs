@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace SummitRush.Game.Effects;
 
 /// <summary>Frame-rate readout on a text label, refreshed every interval.</summary>
@@ -13,4 +15,24 @@ public class HUDFpsText : Behaviour
     public float timeleft;
     /// <summary>The text label on the same object, taken at creation.</summary>
     public TextLabel txt = null!;
+
+    protected override void OnStart()
+    {
+        timeleft = updateInterval;
+        txt = GetComponent<TextLabel>()!;
+    }
+
+    protected override void OnFrame()
+    {
+        var time = Host.Time;
+        timeleft -= time.Delta;
+        // Time scale over scaled frame time is the real frame rate, whatever the time scale.
+        accum += time.TimeScale / time.Delta;
+        ++frames;
+        if (timeleft > 0f) return;
+        txt.Text = string.Format(CultureInfo.InvariantCulture, "{0:F0}", accum / frames);
+        timeleft = updateInterval;
+        accum = 0f;
+        frames = 0;
+    }
 }

@@ -14,8 +14,14 @@ public class HeadTween : Behaviour
     /// <summary>Local scale at the far end of the bob.</summary>
     public Vector3 finalScale;
 
-    public void Headbob()
+    protected override void OnStart()
     {
-        // TODO: filled in by effects
+        Schedule(Headbob, initDelay);
+        Host.Tweens.Scale(SceneObject, initialScale, 0.02f);
     }
+
+    /// <summary>Starts the endless bob; it has a delay, so it cancels nothing already running.</summary>
+    public void Headbob() =>
+        Host.Tweens.Scale(SceneObject, finalScale, 0.1f,
+            new TweenSettings { Delay = delayBetweenTweens, Curve = curve, Loop = LoopMode.PingPong });
 }

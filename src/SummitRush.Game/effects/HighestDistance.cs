@@ -14,8 +14,18 @@ public class HighestDistance : Behaviour
     /// <summary>Template of the check mark flashed on the screen (a UI element).</summary>
     public SceneObject UI_Check = null!;
 
-    public void resetcolours()
+    protected override void OnStart() => resetcolours();
+
+    protected override void OnTriggerEnter(Collider other)
     {
-        // TODO: filled in by effects
+        if (other.SceneObject.Tag != "Player") return;
+        // Switching the volume off is what makes the marker react once: the climber switches it on again
+        // when it re-places the marker after a failed try.
+        var own = GetComponent<Collider>();
+        if (own is not null) own.Enabled = false;
+        MarkerEffects.Play(this, Canvas, ColouredBit, ColouredLine, Particle, UI_Check);
     }
+
+    /// <summary>Arms the marker again (green); the climber calls it when it re-places the marker.</summary>
+    public void resetcolours() => MarkerEffects.Tint(ColouredBit, ColouredLine, MarkerEffects.ArmedGreen);
 }

@@ -5,4 +5,6 @@ public class InvokeEventOnEnable : Behaviour
 {
     /// <summary>The event invoked on every enable.</summary>
     public DesignerEvent OnEnableEvent = new();
+
+    protected override void OnEnable() => OnEnableEvent.Invoke();
 }

@@ -6,8 +6,8 @@ public class Shakker : Behaviour
     /// <summary>The camera-shake impulse source on the same object, taken at creation.</summary>
     public CameraShakeSource impulse = null!;
 
-    public void Shake()
-    {
-        // TODO: filled in by effects
-    }
+    protected override void OnStart() => impulse = GetComponent<CameraShakeSource>()!;
+
+    /// <summary>One impulse with the source's own settings.</summary>
+    public void Shake() => impulse.GenerateImpulse();
 }

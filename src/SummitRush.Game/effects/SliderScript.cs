@@ -6,8 +6,9 @@ public class SliderScript : Behaviour
     /// <summary>The sharpening behaviour on the camera tagged "MainCamera", looked up every frame.</summary>
     public Sharpen _sharpen = null!;
 
-    public void MoveSlider(Slider slider)
-    {
-        // TODO: filled in by effects
-    }
+    // Looked up every frame: the camera carrying the effect may be replaced while the slider lives.
+    protected override void OnFrame() => _sharpen = Host.FindWithTag("MainCamera")?.GetComponent<Sharpen>()!;
+
+    /// <summary>Bound to the slider's value-changed event.</summary>
+    public void MoveSlider(Slider slider) => _sharpen.Sharpness = slider.Value;
 }

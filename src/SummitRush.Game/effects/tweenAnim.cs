@@ -12,23 +12,23 @@ public class tweenAnim : Behaviour
     /// <summary>Ease curve of the pulses' return.</summary>
     public EaseCurve ac = null!;
 
+    /// <summary>
+    /// The purchase pulse: snap to <see cref="NormalScale"/>, then ease back to full size. Its first tween has no
+    /// delay, so a new pulse cancels a running one and starts over from the current scale.
+    /// </summary>
     public void UI_Tween()
     {
-        // TODO: filled in by effects
+        // The controller would keep writing the scale over the pulse.
+        if (HasAnimator) Anim.Enabled = false;
+        Host.Tweens.Scale(SceneObject, NormalScale, 0.01f, new TweenSettings { OnComplete = UI_tweenTwo });
     }
 
-    public void UI_tweenTwo()
-    {
-        // TODO: filled in by effects
-    }
+    public void UI_tweenTwo() => Host.Tweens.Scale(SceneObject, Vector3.One, 0.5f, new TweenSettings { Curve = ac });
 
-    public void TweenPlayer()
-    {
-        // TODO: filled in by effects
-    }
+    /// <summary>A squash to half size and a slower ease back to full size.</summary>
+    public void TweenPlayer() =>
+        Host.Tweens.Scale(SceneObject, new Vector3(0.5f), 0.01f, new TweenSettings { OnComplete = TweenPlayerTwo });
 
-    public void TweenPlayerTwo()
-    {
-        // TODO: filled in by effects
-    }
+    public void TweenPlayerTwo() =>
+        Host.Tweens.Scale(SceneObject, Vector3.One, 1f, new TweenSettings { Delay = 0.01f, Curve = ac });
 }

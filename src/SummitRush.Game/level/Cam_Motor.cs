@@ -1,8 +1,5 @@
 namespace SummitRush.Game.Level;
 
-// The operations are still empty, so the private state they will read looks unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>The intro camera: on a first visit to a mountain it flies to its play position, then opens the shop.</summary>
 public class Cam_Motor : Behaviour
 {
@@ -16,7 +13,10 @@ public class Cam_Motor : Behaviour
     public SceneObject StartPanel = null!;
     /// <summary>The level manager.</summary>
     public Level_manager LM = null!;
+    // Part of the design, but nothing ever sets it.
+#pragma warning disable CS0169
     private bool tap;
+#pragma warning restore CS0169
     /// <summary>"FirstTime" equals 1: a try has been started on this mountain.</summary>
     public bool NotFirstTime;
     /// <summary>"SoftReset" equals 1: soft-reset mode.</summary>
@@ -30,13 +30,52 @@ public class Cam_Motor : Behaviour
     /// <summary>Backdrop position relative to the camera (world units).</summary>
     public Vector3 Offset;
 
-    public void ActivateCam()
+    protected override void OnCreate()
     {
-        // TODO: filled in by level flow
+        var prefs = Host.Prefs;
+        Prestige = SaveKeys.IsSet(prefs.GetInt(SaveKeys.SoftReset));
+        NotFirstTime = SaveKeys.IsSet(prefs.GetInt(SaveKeys.FirstTime));
+        if (!NotFirstTime && !Prestige)
+        {
+            // First visit: hold the start panel for two seconds, then fly in; the shop waits for the landing.
+            canRun = true;
+            StartPanel.SetActive(true);
+            CM_Cam.SetActive(false);
+            LM.ShowShop = false;
+            Schedule(ActivateCam, 2f);
+        }
+        else
+        {
+            canRun = false;
+            StartPanel.SetActive(false);
+            CM_Cam.SetActive(true);
+            LM.ShowShop = true;
+        }
     }
 
+    protected override void OnFrame()
+    {
+        if (canRun && Transition)
+        {
+            var panelAnimator = StartPanel.GetComponent<Animator>();
+            if (panelAnimator is not null) panelAnimator.Enabled = true;
+            Host.Tweens.Move(SceneObject, startPos, Duration, new TweenSettings { Ease = Ease.InOutStrong, OnComplete = activateCam });
+            Transition = false;
+        }
+        BackGround.Position = SceneObject.Position + Offset;
+    }
+
+    /// <summary>Asks for the fly-in; reached through the scheduled call.</summary>
+    public void ActivateCam()
+    {
+        if (!Transition) Transition = true;
+    }
+
+    /// <summary>The fly-in has landed: the follow camera takes over and the shop opens.</summary>
     public void activateCam()
     {
-        // TODO: filled in by level flow
+        StartPanel.SetActive(false);
+        CM_Cam.SetActive(true);
+        LM.ShowShop = true;
     }
 }

@@ -16,6 +16,16 @@ public class GameManager : Behaviour
     /// <summary>"RandomLevel" equals 1.</summary>
     public bool RandomLevel;
 
+    protected override void OnCreate()
+    {
+        var prefs = Host.Prefs;
+        RandomLevel = SaveKeys.IsSet(prefs.GetInt(SaveKeys.RandomLevel));
+        Host.KeepAcrossLoads(SceneObject);
+        money = (int)prefs.GetFloat(SaveKeys.Money);
+        MountainsClimbed = prefs.GetInt(SaveKeys.MTClimbed);
+        CurrentMountain = Host.Scenes.ActiveIndex;
+    }
+
     /// <summary>
     /// Shared slot for the instance. Nothing ever assigns it, and the engine allows no mutable statics,
     /// so it stays a getter that is always null.

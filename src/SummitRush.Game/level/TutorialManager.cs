@@ -27,4 +27,68 @@ public class TutorialManager : Behaviour
     public bool activate;
     /// <summary>Copy of "currentlevel" taken at creation.</summary>
     public int currentlevel;
+
+    protected override void OnCreate()
+    {
+        var prefs = Host.Prefs;
+        SoftReset = SaveKeys.IsSet(prefs.GetInt(SaveKeys.SoftReset));
+        currentlevel = prefs.GetInt(SaveKeys.CurrentLevel);
+        if (SoftReset)
+        {
+            // A returning player knows the shop: everything shows at once and the tutorial stays out of the way.
+            TaptoPlayButton.SetActive(true);
+            TaptoPlay.SetActive(true);
+            Stamina.SetActive(true);
+            Speed.SetActive(true);
+            Income.SetActive(true);
+            fingerUI.SetActive(true);
+            Indicator.SetActive(false);
+            activate = false;
+        }
+        else
+        {
+            // Only a mountain's first stage teaches; on a later stage the panels keep their scene state.
+            activate = currentlevel == 0;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!activate) return;
+        if (LM.Tries < 1)
+        {
+            // Before the first try there is nothing to buy yet: only the finger hint and the button show.
+            TaptoPlay.SetActive(false);
+            Stamina.SetActive(false);
+            Speed.SetActive(false);
+            Income.SetActive(false);
+            Indicator.SetActive(false);
+        }
+        else if (LM.currentlevel <= 0)
+        {
+            // After a first try the stamina track comes in, pointed at until one level has been bought.
+            fingerUI.SetActive(false);
+            if (SM.StaminaCurrentLevel > 0)
+            {
+                TaptoPlayButton.SetActive(true);
+                TaptoPlay.SetActive(true);
+                Indicator.SetActive(false);
+            }
+            else
+            {
+                Indicator.SetActive(true);
+            }
+            Stamina.SetActive(true);
+            Speed.SetActive(false);
+            Income.SetActive(false);
+        }
+        else
+        {
+            activate = false;
+            Stamina.SetActive(true);
+            Speed.SetActive(true);
+            Income.SetActive(true);
+            Indicator.SetActive(false);
+        }
+    }
 }

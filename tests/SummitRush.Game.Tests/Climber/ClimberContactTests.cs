@@ -1,3 +1,4 @@
+using SummitRush.Engine;
 using SummitRush.Engine.Physics;
 using SummitRush.Game.Level;
 using SummitRush.Game.Rivals;
@@ -180,14 +181,15 @@ public class ClimberContactTests
         s.Step();
         Assert.True(s.LM.CheckPointReached);
         Assert.Equal(0, s.LM.currentCheckPoint);
-        Assert.True(first.Effects);
+        // The checkpoint plays its request in the frame's own step and clears it; it shows as grey.
+        Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 1f), first.ColouredBit.Color);
         Assert.False(first.GetComponent<Collider>()!.Enabled);
         Assert.Equal(new Vector3(0.5f, 4, 0), s.StartArea.Position);
 
         s.Climber.Position = new Vector3(0, 8, 0);
         s.Step();
         Assert.Equal(1, s.LM.currentCheckPoint);
-        Assert.True(second.Effects);
+        Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 1f), second.ColouredBit.Color);
 
         s.Climber.Position = new Vector3(0, 4, 0);
         s.Step();
