@@ -36,8 +36,25 @@ public class Collectible : Behaviour
     /// <summary>The pickup's root object: hidden when taken, moved at respawn.</summary>
     public SceneObject Parent = null!;
 
+    protected override void OnCreate()
+    {
+        player = Host.FindWithTag("Player")!;
+        StartPos = Parent.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Collected) return;
+        if (HasParticle) Host.Spawn(Particle, SceneObject.Position, Quaternion.Identity);
+        Parent.SetActive(false);
+        Collected = false;
+    }
+
+    /// <summary>Shows the pickup's own object and puts its root back at the start height; the manager shows the root.</summary>
     public void Respawn()
     {
-        // TODO: filled in by rivals
+        SceneObject.SetActive(true);
+        var x = RandomStartPos ? Host.Random.Range(_minXPos, _maxXPos) : StartPos.X;
+        Parent.Position = new Vector3(x, StartPos.Y, StartPos.Z);
     }
 }

@@ -8,9 +8,24 @@ public class Dynamite : Behaviour
     /// <summary>Fuse time, in seconds.</summary>
     public float timer;
 
+    protected override void OnCreate()
+    {
+        Run(Explode(timer));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Enemy") return;
+        Host.Spawn(Explosion, SceneObject.Position, Quaternion.Identity);
+        // Destroyed now, not at the end of the frame: that ends the fuse and any other contact of this step,
+        // so one dynamite makes one blast.
+        SceneObject.DestroyImmediate();
+    }
+
     private IEnumerator<Wait> Explode(float timer)
     {
-        // TODO: filled in by rivals
-        yield break;
+        yield return Wait.ForSeconds(timer);
+        Host.Spawn(Explosion, SceneObject.Position, Quaternion.Identity);
+        SceneObject.Destroy();
     }
 }

@@ -1,8 +1,5 @@
 namespace SummitRush.Game.Rivals;
 
-// The operations are still empty, so the private state they will read and write looks unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// One rival climber (scene tag "Enemy"): waits until the climber comes near below it, climbs while
 /// sidestepping away, and falls when knocked off or close to the stage top.
@@ -54,26 +51,168 @@ public class Enemy : Behaviour
     public float distancetotop;
     /// <summary>The climber's scene object, found by the tag "Player" at creation.</summary>
     public SceneObject player = null!;
-    private Vector3 refval;
+#pragma warning disable CS0414 // Kept from the design; nothing reads it.
+    private Vector3 refval = Vector3.Zero;
+#pragma warning restore CS0414
     private Vector3 StartPos;
+
+    private const float LabelScale = 0.002464549f;
+    private const float TopMargin = 5f;
+    private const float BoundOvershoot = 0.1f;
+    private const float FreezeDelay = 3f;
+
+    private Player Climber => player.GetComponent<Player>()!;
+
+    protected override void OnCreate()
+    {
+        StartPos = SceneObject.Position;
+        _Anim = GetComponentInChildren<Animator>()!;
+        player = Host.FindWithTag("Player")!;
+        _RB = GetComponent<Rigidbody>()!;
+        updatePos = true;
+        EM = Host.FindWithTag("EnemyManager")!.GetComponent<EnemyManager>()!;
+
+        var at = SceneObject.Position + new Vector3(0f, 1.5f, -1f);
+        _EnemyUI = Host.Spawn(_EnemyUITemplate, at, Quaternion.Identity, SceneObject.GetChild(0));
+        _EnemyUI.LocalScale = new Vector3(LabelScale);
+
+        _EnemyUI.GetChild(1).GetComponent<Image>()!.Sprite = Flags[Host.Random.Range(0, Flags.Count)];
+        _EnemyUI.GetChild(2).GetComponent<TextLabel>()!.Text = Names[Host.Random.Range(0, Names.Count)];
+    }
+
+    protected override void OnFrame()
+    {
+        _EnemyUI.GetChild(3).GetComponent<TextLabel>()!.Text = Positions[(int)Position];
+        var y = SceneObject.Position.Y;
+        var climberY = player.Position.Y;
+        _distancetoplayer = y - climberY;
+        if (Isactive) Isclimbing = _distancetoplayer < _activationdistance && y > climberY;
+    }
+
+    protected override void OnFixedStep()
+    {
+        var self = SceneObject;
+        if (!Isactive)
+        {
+            // Half the remaining turn each step: the knocked-off rival settles facing away from the face.
+            self.Rotation = MathUtil.Slerp(self.Rotation, MathUtil.Euler(0f, 180f, 0f), 0.5f);
+            _EnemyUI.SetActive(false);
+        }
+
+        if (Isclimbing)
+        {
+            distancetotop = Climber.TopPoint.Position.Y - self.Position.Y;
+            // The fall does not cut this step short: the rival still makes its last move up.
+            if (distancetotop < TopMargin) KnockOff();
+
+            _Anim.Speed = _movespeed + 0.2f;
+            var pos = self.Position;
+            pos.Y += _movespeed * Host.Time.FixedDelta;
+            if (pos.X < _minXPos) pos.X = _minXPos - BoundOvershoot;
+            if (pos.X > _maxXPos) pos.X = _maxXPos + BoundOvershoot;
+            if (canMoveSideways)
+            {
+                // A fixed step per physics step, away from the climber; level x counts as the climber on the right.
+                if (player.Position.X < pos.X) pos.X += _Sidemovespeed;
+                else pos.X -= _Sidemovespeed;
+            }
+            self.Position = pos;
+        }
+        else
+        {
+            _Anim.Speed = 1f;
+        }
+
+        if (!updatePos && self.Position.Y < player.Position.Y)
+        {
+            Climber.Position--;
+            updatePos = true;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.SceneObject.Tag;
+        if (tag == "StageArea") KnockOff();
+        if (tag == "FinishArea") KnockOff();
+        if (tag == "Player" && other.SceneObject.GetComponent<Player>() is { _B_isClimbing: true } climber)
+        {
+            _RB.IsKinematic = false;
+            Isactive = false;
+            Isclimbing = false;
+            climber.EnemyHit = true;
+            if (player.Position.X >= SceneObject.Position.X) climber.LeftHit = true;
+            _Anim.SetBool("isFalling", true);
+            PushOff();
+            // Only a direct hit switches the collider off, so the climber cannot hit the same rival twice on the way up.
+            GetComponent<Collider>()!.Enabled = false;
+            climber.KillCount++;
+            Schedule(freeze, FreezeDelay);
+        }
+        if (tag == "Explosion") KnockOff();
+    }
 
     public void Respawn()
     {
-        // TODO: filled in by rivals
+        _EnemyUI.SetActive(true);
+        GetComponent<Collider>()!.Enabled = true;
+        Isactive = true;
+        MakeKinematic();
+        var x = RandomStartPos ? Host.Random.Range(_minXPos, _maxXPos) : StartPos.X;
+        SceneObject.Position = new Vector3(x, StartPos.Y, StartPos.Z);
+        SceneObject.Rotation = Quaternion.Identity;
+        updatePos = false;
     }
 
     public void destroyself()
     {
-        // TODO: filled in by rivals
+        EM.ActiveEnemies.Remove(SceneObject);
+        _EnemyUI.SetActive(false);
+        SceneObject.Destroy();
+        // The object goes at the end of a frame, and a call made between frames (a button's tap) is followed by
+        // that frame's physics steps first: a rival already counted as passed must not count again meanwhile.
+        Enabled = false;
     }
 
     public void CheckPos()
     {
-        // TODO: filled in by rivals
+        if (SceneObject.Position.Y > player.Position.Y) return;
+        Climber.Position--;
+        destroyself();
     }
 
     public void freeze()
     {
-        // TODO: filled in by rivals
+        MakeKinematic();
+        _Anim.SetBool("isFalling", false);
+        _Anim.SetBool("isClimbing", true);
+    }
+
+    private void KnockOff()
+    {
+        _RB.IsKinematic = false;
+        Isactive = false;
+        Isclimbing = false;
+        Climber.KillCount++;
+        _Anim.SetBool("isFalling", true);
+        PushOff();
+        Schedule(freeze, FreezeDelay);
+    }
+
+    private void PushOff()
+    {
+        _RB.AddForce(new Vector3(0f, 0f, -4f), ForceMode.Impulse);
+        var away = SceneObject.Position.X > player.Position.X ? 2f : -2f;
+        _RB.AddForce(new Vector3(away, 0f, 0f), ForceMode.Impulse);
+        _RB.AddForce(12f * SceneObject.Up, ForceMode.Impulse);
+    }
+
+    // Our bodies keep their velocity while kinematic; a rival held still must also be at rest, or its next
+    // fall would start with the speed the last one ended on.
+    private void MakeKinematic()
+    {
+        _RB.IsKinematic = true;
+        _RB.Velocity = Vector3.Zero;
+        _RB.AngularVelocity = Vector3.Zero;
     }
 }

@@ -12,13 +12,71 @@ public class EnemyManager : Behaviour
     /// <summary>Index of the rival set made active last.</summary>
     public int EnemeySetCounter;
 
+    protected override void OnCreate()
+    {
+        PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
+    }
+
+    protected override void OnFrame()
+    {
+        // Insertion sort: stable, so rivals at equal height keep last frame's order, and it allocates nothing.
+        // The list is nearly sorted from one frame to the next, which is where insertion sort is cheapest.
+        var list = ActiveEnemies;
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var y = item.Position.Y;
+            var j = i - 1;
+            while (j >= 0 && list[j].Position.Y < y)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+        for (var k = 0; k < list.Count; k++) list[k].GetComponent<Enemy>()!.Position = k + 1;
+    }
+
     public void GetEnemies()
     {
-        // TODO: filled in by rivals
+        var climberY = PL.SceneObject.Position.Y;
+        if (ActiveEnemies.Count == 0)
+        {
+            // A retry after a fall keeps the same rivals, knocked-off ones included; only a fresh list is collected.
+            Host.FindAllWithTag("Enemy", ActiveEnemies);
+            var kept = 0;
+            for (var k = 0; k < ActiveEnemies.Count; k++)
+            {
+                if (ActiveEnemies[k].Position.Y > climberY) ActiveEnemies[kept++] = ActiveEnemies[k];
+            }
+            ActiveEnemies.RemoveRange(kept, ActiveEnemies.Count - kept);
+        }
+
+        foreach (var rival in ActiveEnemies) rival.GetComponent<Enemy>()!.Respawn();
+        PL.Position = ActiveEnemies.Count + 1;
+
+        // CheckPos may take its own rival out of the list: step on only when the rival is still where it was,
+        // so every rival listed at the start gets exactly one call.
+        for (var i = 0; i < ActiveEnemies.Count;)
+        {
+            var rival = ActiveEnemies[i];
+            rival.GetComponent<Enemy>()!.CheckPos();
+            if (i < ActiveEnemies.Count && ActiveEnemies[i] == rival) i++;
+        }
     }
 
     public void UpdateEnemySets(int i)
     {
-        // TODO: filled in by rivals
+        EnemeySetCounter = i;
+        for (var k = 0; k < ActiveEnemies.Count;)
+        {
+            var rival = ActiveEnemies[k];
+            rival.GetComponent<Enemy>()!.destroyself();
+            if (k < ActiveEnemies.Count && ActiveEnemies[k] == rival) k++;
+        }
+        ActiveEnemies.Clear();
+
+        if (EnemeySetCounter != 0) EnemySets[EnemeySetCounter - 1].SetActive(false);
+        EnemySets[EnemeySetCounter].SetActive(true);
     }
 }

@@ -1,8 +1,5 @@
 namespace SummitRush.Game.Rivals;
 
-// The operations are still empty, so the growth countdown looks unused for now.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>The growing blast volume (scene tag "Explosion") a dynamite leaves; rivals that touch it fall.</summary>
 public class Explosion : Behaviour
 {
@@ -15,4 +12,24 @@ public class Explosion : Behaviour
     /// <summary>Current uniform scale (designer start value).</summary>
     public float scale;
     private float timer;
+
+    private const float Linger = 0.2f;
+
+    protected override void OnCreate()
+    {
+        timer = deathtime;
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Host.Time.Delta;
+        timer -= dt;
+        if (timer >= 0)
+        {
+            scale += dt * scaleSpeed;
+            SceneObject.LocalScale = new Vector3(scale);
+        }
+        // Asked again every frame; the earliest request wins, so the blast goes Linger seconds after it stops growing.
+        SceneObject.Destroy(deathtime + Linger);
+    }
 }

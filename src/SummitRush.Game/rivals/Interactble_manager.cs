@@ -8,8 +8,20 @@ public class Interactble_manager : Behaviour
     /// <summary>Request: re-place every listed pickup in the next frame, then clear the flag.</summary>
     public bool Reset;
 
+    protected override void OnFrame()
+    {
+        if (!Reset) return;
+        ResetValues();
+        Reset = false;
+    }
+
     private void ResetValues()
     {
-        // TODO: filled in by rivals
+        foreach (var root in Collectibles_InScene)
+        {
+            // Show the root first: a pickup taken on the last try is hidden, and a hidden one cannot be found.
+            root.SetActive(true);
+            root.GetComponentInChildren<Collectible>()?.Respawn();
+        }
     }
 }

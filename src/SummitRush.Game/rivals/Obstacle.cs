@@ -8,4 +8,18 @@ public class Obstacle : Behaviour
 #pragma warning disable CS0169 // Kept from the design; nothing reads or writes it.
     private float temp;
 #pragma warning restore CS0169
+
+    protected override void OnCreate()
+    {
+        // A divider of 0 would turn the climber's stamina into infinity or NaN; say so once, where the scene
+        // author will look, and keep the obstacle out of play instead.
+        if (DamageDivider != 0) return;
+        Host.Log.Error($"{SceneObject.Path}: Obstacle.DamageDivider is 0; it divides the climber's stamina, so this obstacle is left harmless.");
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Player" || DamageDivider == 0) return;
+        other.SceneObject.GetComponent<Player>()?.ObstacleHit(DamageDivider);
+    }
 }
