@@ -60,13 +60,33 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
+    // Two passes: every flag in the subtree is settled before any creation or enable hook runs, so a
+    // behaviour woken here already sees its children as active (a rival finds its animator).
     internal void RefreshActiveInHierarchy()
     {
+        if (UpdateActiveFlags()) FireActivated();
+    }
+
+    private bool _activationPending;
+
+    private bool UpdateActiveFlags()
+    {
         var now = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
-        if (now == ActiveInHierarchy) return;
+        if (now == ActiveInHierarchy) return false;
         ActiveInHierarchy = now;
-        if (now && IsLive) Host.ObjectActivated(this);
-        foreach (var child in _children) child.RefreshActiveInHierarchy();
+        _activationPending = now;
+        foreach (var child in _children) child.UpdateActiveFlags();
+        return now;
+    }
+
+    private void FireActivated()
+    {
+        if (!_activationPending) return;
+        _activationPending = false;
+        // A hook above may have switched this object off again; then it is not woken.
+        if (!ActiveInHierarchy) return;
+        if (IsLive) Host.ObjectActivated(this);
+        for (var i = 0; i < _children.Count; i++) _children[i].FireActivated();
     }
 
     // ---- transform ----

@@ -88,6 +88,33 @@ public sealed class FrameDriverTests
         Assert.Equal(["2:create", "2:enable", "3:start", "3:frame", "3:enable"], log);
     }
 
+    /// <summary>Looks for a recorder below it when it is created, as a rival looks for its animator.</summary>
+    public sealed class ChildSeeker : Behaviour
+    {
+        public Recorder? Found;
+        protected internal override void OnCreate() => Found = GetComponentInChildren<Recorder>();
+    }
+
+    [Fact]
+    public void A_behaviour_woken_with_its_subtree_sees_its_children_active_and_they_wake_after_it()
+    {
+        var host = new Host();
+        var log = new List<string>();
+        var set = host.CreateObject("Set", active: false);
+        ChildSeeker seeker;
+        using (host.BeginBuild())
+        {
+            var rival = host.CreateObject("Rival", set);
+            seeker = rival.AddComponent<ChildSeeker>();
+        }
+        var body = Add(host, "Body", log, parent: seeker.SceneObject, id: "body");
+
+        set.SetActive(true);
+
+        Assert.Same(body, seeker.Found);
+        Assert.Equal(["0:bodycreate", "0:bodyenable"], log);
+    }
+
     [Fact]
     public void Waits_and_fixed_steps_follow_scaled_time_while_one_frame_waits_do_not()
     {

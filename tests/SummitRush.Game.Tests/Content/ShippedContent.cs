@@ -1,0 +1,21 @@
+using SummitRush.Engine.Scenes;
+
+namespace SummitRush.Game.Tests.Content;
+
+/// <summary>Where the shipped content folder is, found from the test's output folder up to the repository.</summary>
+public static class ShippedContent
+{
+    public static string Folder { get; } = Find();
+
+    public static ComponentTypes Types() => new([GameAssembly.Assembly]);
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"No content folder with a scenes.json above {AppContext.BaseDirectory}.");
+    }
+}
