@@ -63,6 +63,7 @@ public static class Program
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
         var scenes = OpenScenes(cl, stderr);
+        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
         if (cl.Scene >= scenes.Count)
             throw new StartupException($"--scene {cl.Scene} does not exist: the scene list has scenes 0 to {scenes.Count - 1}.");
         var headless = cl.Screenshot is not null || cl.BenchRender;
@@ -122,6 +123,7 @@ public static class Program
                 if (!paused)
                 {
                     var raw = ReadInput(seen);
+                    if (script is not null) raw = script.Apply(frame + 1, raw);
                     input.Map(raw, dt, host);
                     host.Step(dt);
                     cues.Update(host, input.PointerWentDown, sounds);

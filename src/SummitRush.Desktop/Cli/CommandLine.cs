@@ -20,6 +20,8 @@ public sealed class CommandLine
           --state NAME         with --demo: show one screen (home, shop, climb, revive,
                                complete, mountain, poses, axes)
           --screenshot FILE    render --frames frames at a fixed 1/60 s step, save a PNG and exit
+          --input FILE         play scripted mouse steps ("FRAME down|move|tap X Y" or "FRAME up"
+                               per line, window pixels from the top-left) instead of the mouse
           --frames N           frames to render before the screenshot (default 60)
           --check-content      check every scene of the scene list and exit (no window)
           --bench-render       measure the full scene's frame time beside an empty frame's and exit
@@ -41,6 +43,7 @@ public sealed class CommandLine
     public bool Demo { get; private set; }
     public string? State { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? InputScript { get; private set; }
     public int Frames { get; private set; } = 60;
     /// <summary>Whether --frames was given (the benchmark runs longer by default).</summary>
     public bool FramesGiven { get; private set; }
@@ -96,6 +99,9 @@ public sealed class CommandLine
                     break;
                 case "--screenshot":
                     cl.Screenshot = Value(args, ref i);
+                    break;
+                case "--input":
+                    cl.InputScript = Value(args, ref i);
                     break;
                 case "--frames":
                     cl.Frames = Int(args, ref i, min: 1, max: 1_000_000);
