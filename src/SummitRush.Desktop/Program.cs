@@ -96,7 +96,9 @@ public static class Program
 
         if (cl.BenchRender)
         {
-            exitCode = RenderBenchmark.Run(host, renderer, cl.FramesGiven ? cl.Frames : 600, stdout);
+            Action<int>? feed = script is null ? null : f => input.Map(script.Apply(f, ReadInput(default)), 1f / 60, host);
+            exitCode = RenderBenchmark.Run(host, renderer, cl.FramesGiven ? cl.Frames : 600, stdout, feed,
+                warmUp: Math.Max(60, (script?.LastFrame ?? 0) + 60));
         }
         else
         {

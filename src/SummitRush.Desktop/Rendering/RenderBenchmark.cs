@@ -11,7 +11,9 @@ namespace SummitRush.Desktop.Rendering;
 /// </summary>
 public static class RenderBenchmark
 {
-    public static int Run(Host host, Renderer renderer, int frames, TextWriter output)
+    /// <param name="feed">Called before each frame's step with the frame number (from 1), to feed scripted input.</param>
+    /// <param name="warmUp">Frames stepped and drawn before measuring (a script plays into the scene to measure).</param>
+    public static int Run(Host host, Renderer renderer, int frames, TextWriter output, Action<int>? feed = null, int warmUp = 60)
     {
         Raylib.SetTargetFPS(0);
         var empty = new double[frames];
@@ -21,7 +23,14 @@ public static class RenderBenchmark
         var gcBefore = GC.CollectionCount(0);
         const float dt = 1f / 60;
 
-        for (var i = 0; i < 60; i++) Frame(host, renderer, dt);
+        var frameNumber = 0;
+        void Step()
+        {
+            feed?.Invoke(++frameNumber);
+            Frame(host, renderer, dt);
+        }
+
+        for (var i = 0; i < warmUp; i++) Step();
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
@@ -34,7 +43,7 @@ public static class RenderBenchmark
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
-            Frame(host, renderer, dt);
+            Step();
             full[i] = clock.Elapsed.TotalMilliseconds;
             var t = renderer.Timings;
             phases[0] += t.Collect;
