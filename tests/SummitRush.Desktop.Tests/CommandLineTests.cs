@@ -46,7 +46,7 @@ public class CommandLineTests
     [InlineData("--height 1.5", "--height needs a whole number, not '1.5'")]
     [InlineData("--seed -3", "--seed needs a whole number of 0 or more, not '-3'")]
     [InlineData("--frames 0", "--frames must be between 1 and 1000000, not 0")]
-    [InlineData("--frames 3", "--frames goes with --screenshot FILE or --bench-render")]
+    [InlineData("--frames 3", "--frames goes with --screenshot FILE, --bench-render or --bot")]
     [InlineData("--state shop", "--state goes with --demo")]
     [InlineData("--demo --state attic", "--state must be one of")]
     public void MistakesAreNamed(string args, string message)
