@@ -82,6 +82,8 @@ public static class Program
         Raylib.InitWindow(width, height, "Summit Rush");
         if (!Raylib.IsWindowReady()) throw new StartupException("The window could not be opened (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Without the hook a click shorter than one poll is lost; the game still plays, so no message.
+        ButtonEventHook.Install();
         Raylib.SetWindowMinSize(270, 480);
         var windowed = (width, height);
         if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
@@ -94,7 +96,6 @@ public static class Program
         var input = new InputMapper();
         var cues = new SoundCues();
         var paused = false;
-        var targetFps = -1;
         var exitCode = 0;
 
         if (cl.BenchRender)
@@ -103,24 +104,29 @@ public static class Program
         }
         else
         {
-            // The loop: input, step, draw. Screenshots step a fixed 1/60 s so the picture is the same every run.
+            // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
+            // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
+            // picture is the same every run.
+            Raylib.SetTargetFPS(0);
+            var latch = new InputLatch();
+            var clock = Stopwatch.StartNew();
+            var frameStart = clock.Elapsed;
             var frame = 0;
+            latch.Add(PollNow());
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(ref windowed);
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) paused = !paused;
-                if (Raylib.IsKeyPressed(KeyboardKey.M)) sounds.Muted = !sounds.Muted;
-                var wanted = cl.Screenshot is not null ? 0 : host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
-                if (wanted != targetFps)
-                {
-                    targetFps = wanted;
-                    Raylib.SetTargetFPS(wanted);
-                }
+                var now = clock.Elapsed;
+                var realDt = (float)(now - frameStart).TotalSeconds;
+                frameStart = now;
+                var seen = latch.Take();
+                if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
+                if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
+                if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
                 host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var dt = cl.Screenshot is not null ? 1f / 60 : Raylib.GetFrameTime();
+                var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
                 if (!paused)
                 {
-                    var raw = ReadInput();
+                    var raw = ReadInput(seen);
                     input.Map(raw, dt, host);
                     host.Step(dt);
                     cues.Update(host, input.PointerWentDown, sounds);
@@ -132,8 +138,10 @@ public static class Program
                 frame++;
                 var done = cl.Screenshot is not null && frame >= cl.Frames;
                 if (done) SaveScreenshot(cl.Screenshot!, stdout);
-                Raylib.EndDrawing();
+                Raylib.EndDrawing(); // swaps and polls once
+                latch.Add(PollNow());
                 if (done || host.HasQuit) break;
+                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
             }
         }
 
@@ -214,18 +222,45 @@ public static class Program
         return source;
     }
 
-    private static RawInput ReadInput() => new()
+    private static RawInput ReadInput(in InputLatch.Frame seen) => new()
     {
         Mouse = Raylib.GetMousePosition(),
-        MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left),
-        MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-        MouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+        MouseDown = seen.MouseDown,
+        MousePressed = seen.MousePressed,
+        MouseReleased = seen.MouseReleased,
         SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space),
         LeftDown = Raylib.IsKeyDown(KeyboardKey.Left),
         RightDown = Raylib.IsKeyDown(KeyboardKey.Right),
         WindowWidth = Raylib.GetScreenWidth(),
         WindowHeight = Raylib.GetScreenHeight(),
     };
+
+    private static InputLatch.Poll PollNow()
+    {
+        var keys = InputLatch.Keys.None;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) keys |= InputLatch.Keys.Fullscreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) keys |= InputLatch.Keys.Pause;
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) keys |= InputLatch.Keys.Mute;
+        var (presses, releases) = ButtonEventHook.Take();
+        return new InputLatch.Poll(Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left) || presses > 0,
+            Raylib.IsMouseButtonReleased(MouseButton.Left) || releases > 0, keys);
+    }
+
+    /// <summary>Sleeps in short slices until the next frame is due, polling the window after each slice.</summary>
+    private static void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart, int fps, InputLatch latch)
+    {
+        var due = frameStart + TimeSpan.FromSeconds(1.0 / fps);
+        while (true)
+        {
+            var left = due - clock.Elapsed;
+            if (left <= TimeSpan.Zero) return;
+            if (left > TimeSpan.FromMilliseconds(1.5)) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+            latch.Add(PollNow());
+        }
+    }
 
     private static void ToggleFullscreen(ref (int Width, int Height) windowed)
     {

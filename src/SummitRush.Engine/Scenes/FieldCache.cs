@@ -9,6 +9,8 @@ internal sealed class FieldCache
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly Dictionary<Type, FieldInfo[]> _public = new();
+    private readonly Dictionary<Type, RuledField[]> _ruled = new();
+    private readonly Dictionary<Type, object> _defaults = new();
 
     /// <summary>Public instance fields in declaration order, base classes first.</summary>
     public FieldInfo[] PublicFields(Type type)
@@ -31,4 +33,45 @@ internal sealed class FieldCache
     }
 
     public object ShallowCopy(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
+
+    /// <summary>The public fields of <paramref name="type"/> that carry value rules, in declaration order.</summary>
+    public RuledField[] RuledFields(Type type)
+    {
+        if (_ruled.TryGetValue(type, out var ruled)) return ruled;
+        var list = new List<RuledField>();
+        foreach (var field in PublicFields(type))
+        {
+            var rules = field.GetCustomAttributes<FieldRuleAttribute>(inherit: true).ToArray();
+            if (rules.Length == 0) continue;
+            foreach (var rule in rules)
+            {
+                if (!rule.AppliesTo(field.FieldType))
+                    throw new InvalidOperationException(
+                        $"{type.Name}.{field.Name} is a {field.FieldType.Name} field, which [{RuleName(rule)}] cannot judge.");
+            }
+            list.Add(new RuledField(field, rules));
+        }
+        ruled = list.ToArray();
+        _ruled[type] = ruled;
+        return ruled;
+    }
+
+    /// <summary>
+    /// A fresh instance of a component type, made once, whose fields hold the class's own defaults: what a
+    /// field that no file writes keeps.
+    /// </summary>
+    public object DefaultsOf(Type type)
+    {
+        if (_defaults.TryGetValue(type, out var instance)) return instance;
+        instance = Activator.CreateInstance(type)!;
+        _defaults[type] = instance;
+        return instance;
+    }
+
+    internal static string RuleName(FieldRuleAttribute rule)
+    {
+        var name = rule.GetType().Name;
+        return name.EndsWith("Attribute", StringComparison.Ordinal) ? name[..^"Attribute".Length] : name;
+    }
 }
+

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace SummitRush.Engine.Scenes;
@@ -56,7 +57,7 @@ internal sealed partial class SceneCompiler
         return new CompiledScene(file, _roots, _templates);
     }
 
-    private static void CompileValues(ObjectNode node, ValueCompiler values)
+    private void CompileValues(ObjectNode node, ValueCompiler values)
     {
         foreach (var c in node.Components)
         {
@@ -65,9 +66,50 @@ internal sealed partial class SceneCompiler
                 var site = new ValueSite(f.File, f.JsonPath, f.Scope, c.Type);
                 f.Plan = values.Compile(f.Field.FieldType, f.Value, site);
             }
+            CheckRules(node, c, values);
         }
         foreach (var child in node.Children) CompileValues(child, values);
     }
+
+    /// <summary>
+    /// Tests the value rules of a component's fields on the values it will be built with: the last value written
+    /// for the field (an include's override replaces the prefab's), or the class's default when none is.
+    /// </summary>
+    private void CheckRules(ObjectNode node, ComponentNode component, ValueCompiler values)
+    {
+        foreach (var (field, rules) in _fields.RuledFields(component.Type))
+        {
+            var written = component.Fields.Find(f => f.Field == field);
+            object? value;
+            if (written is not null)
+            {
+                var site = new ValueSite(written.File, written.JsonPath, written.Scope, component.Type);
+                value = values.PlainValue(field.FieldType, written.Value, site);
+            }
+            else
+            {
+                value = field.GetValue(_fields.DefaultsOf(component.Type));
+            }
+
+            foreach (var rule in rules)
+            {
+                if (rule.Allows(value)) continue;
+                var what = $"{component.Type.Name}.{field.Name} of '{node.PathFromRoot}'";
+                throw written is not null
+                    ? new ContentException(written.File, written.JsonPath,
+                        $"expected {rule.Expected} for {what}, found {SceneJson.Describe(written.Value)}")
+                    : new ContentException(component.File, component.JsonPath,
+                        $"expected {rule.Expected} for {what}, found it left out, so at its default {Describe(value)}");
+            }
+        }
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     private void ReadList(JsonNode? list, string file, string path, FileScope scope, List<ObjectNode> into, bool isTemplate, ObjectNode? parent = null)
     {

@@ -44,31 +44,7 @@ internal sealed partial class ValueCompiler
             throw site.Error($"expected {Expectation(type)}, found null");
         }
 
-        if (type == typeof(bool))
-        {
-            if (!SceneJson.TryBool(node, out var b)) throw Mismatch(type, node, site);
-            return Constant(b);
-        }
-        if (type == typeof(string))
-        {
-            if (!SceneJson.TryString(node, out var s)) throw Mismatch(type, node, site);
-            return Constant(s);
-        }
-        if (IsNumber(type)) return Constant(ReadNumber(type, node, site));
-        if (type.IsEnum) return Constant(ReadEnum(type, node, site));
-        if (type == typeof(Vector2)) return Constant(ReadVector2(node, site));
-        if (type == typeof(Vector3)) return Constant(ReadVector3(node, site.File, site.Path));
-        if (type == typeof(Quaternion))
-        {
-            var e = ReadVector3(node, site.File, site.Path, "Euler angles in degrees [x, y, z]");
-            return Constant(MathUtil.Euler(e.X, e.Y, e.Z));
-        }
-        if (type == typeof(Color4)) return Constant(ReadColor(node, site));
-        if (type == typeof(Sprite))
-        {
-            if (!SceneJson.TryString(node, out var name) || name.Length == 0) throw Mismatch(type, node, site);
-            return Constant(new Sprite(name));
-        }
+        if (TryPlain(type, node, site, out var plain)) return Constant(plain);
         if (type == typeof(Material)) return CompileMaterial(node, site);
         if (type == typeof(EaseCurve)) return CompileCurve(node, site);
         if (type == typeof(DesignerEvent)) return CompileEvent(node, site);
@@ -80,6 +56,54 @@ internal sealed partial class ValueCompiler
     }
 
     private static ValuePlan Constant(object value) => _ => value;
+
+    /// <summary>
+    /// The value a field of a plain type (number, bool, string, enum, vector, colour, sprite) is given by
+    /// <paramref name="node"/>, for checks that judge values rather than plans. The node must already have
+    /// passed <see cref="Compile"/> for the same type.
+    /// </summary>
+    public object? PlainValue(Type type, JsonNode? node, ValueSite site)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (node is null) return null;
+        if (TryPlain(underlying ?? type, node, site, out var value)) return value;
+        throw new InvalidOperationException($"A field of type {type.Name} is not a plain value; only plain values can be judged.");
+    }
+
+    private bool TryPlain(Type type, JsonNode node, ValueSite site, out object value)
+    {
+        if (type == typeof(bool))
+        {
+            if (!SceneJson.TryBool(node, out var b)) throw Mismatch(type, node, site);
+            value = b;
+        }
+        else if (type == typeof(string))
+        {
+            if (!SceneJson.TryString(node, out var s)) throw Mismatch(type, node, site);
+            value = s;
+        }
+        else if (IsNumber(type)) value = ReadNumber(type, node, site);
+        else if (type.IsEnum) value = ReadEnum(type, node, site);
+        else if (type == typeof(Vector2)) value = ReadVector2(node, site);
+        else if (type == typeof(Vector3)) value = ReadVector3(node, site.File, site.Path);
+        else if (type == typeof(Quaternion))
+        {
+            var e = ReadVector3(node, site.File, site.Path, "Euler angles in degrees [x, y, z]");
+            value = MathUtil.Euler(e.X, e.Y, e.Z);
+        }
+        else if (type == typeof(Color4)) value = ReadColor(node, site);
+        else if (type == typeof(Sprite))
+        {
+            if (!SceneJson.TryString(node, out var name) || name.Length == 0) throw Mismatch(type, node, site);
+            value = new Sprite(name);
+        }
+        else
+        {
+            value = null!;
+            return false;
+        }
+        return true;
+    }
 
     private static bool AcceptsNull(Type type) =>
         !type.IsValueType && type != typeof(DesignerEvent) && type != typeof(Material) && !type.IsArray &&

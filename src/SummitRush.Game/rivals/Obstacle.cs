@@ -4,6 +4,7 @@ namespace SummitRush.Game.Rivals;
 public class Obstacle : Behaviour
 {
     /// <summary>The climber loses its current stamina divided by this; higher does less damage, never 0.</summary>
+    [NonZero]
     public float DamageDivider;
 #pragma warning disable CS0169 // Kept from the design; nothing reads or writes it.
     private float temp;
@@ -11,8 +12,8 @@ public class Obstacle : Behaviour
 
     protected override void OnCreate()
     {
-        // A divider of 0 would turn the climber's stamina into infinity or NaN; say so once, where the scene
-        // author will look, and keep the obstacle out of play instead.
+        // A divider of 0 would turn the climber's stamina into infinity or NaN. Scene files cannot load with one
+        // (the field is NonZero); an obstacle built in code can, so say so once and keep it out of play.
         if (DamageDivider != 0) return;
         Host.Log.Error($"{SceneObject.Path}: Obstacle.DamageDivider is 0; it divides the climber's stamina, so this obstacle is left harmless.");
     }

@@ -148,6 +148,8 @@ public static partial class TestMountain
         public int CashBurstCount { get; init; } = 3;
         /// <summary>Adds a Cam_Motor (intro camera) and a TutorialManager, as the real mountains have.</summary>
         public bool WithIntroAndTutorial { get; init; } = true;
+        /// <summary>Adds rival sets with rivals, pickups of every kind, an obstacle and a hard area (see TestMountain.Rivals.cs).</summary>
+        public bool WithRivalsAndHazards { get; init; }
         /// <summary>Runs after a mountain is built (add rivals, pickups...); the argument is the scene index.</summary>
         public Action<Host, int>? Customise { get; init; }
     }
@@ -218,6 +220,7 @@ public static partial class TestMountain
 
         var pickups = host.CreateObject(Pickups);
         var im = pickups.AddComponent<Interactble_manager>();
+        if (o.WithRivalsAndHazards) BuildRivalsAndHazards(host, o, em, im, course);
 
         var camera = host.CreateObject(MainCamera);
         camera.Tag = "MainCamera";
