@@ -66,20 +66,30 @@ public sealed class BotGame : IDisposable
         while (true)
         {
             bot.Tick();
-            if (bot.MountainsDone >= _options.Mountains) break;
+            if (bot.MountainsDone >= _options.Mountains)
+            {
+                // One frame of the next mountain, hands off, so the save names it as the one to go on with.
+                Step(dt);
+                break;
+            }
             var limit = LimitReached();
             if (limit is not null)
             {
                 Report.Stuck = $"{limit} at {bot.Where}";
                 break;
             }
-            Headless.Step(1, dt);
-            Report.Frames++;
-            Report.Seconds += dt;
-            Forward();
+            Step(dt);
         }
         _save?.WriteBack();
         return Report;
+    }
+
+    private void Step(float dt)
+    {
+        Headless.Step(1, dt);
+        Report.Frames++;
+        Report.Seconds += dt;
+        Forward();
     }
 
     private string? LimitReached()

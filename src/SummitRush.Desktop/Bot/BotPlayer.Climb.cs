@@ -22,10 +22,11 @@ public sealed partial class BotPlayer
     private const float FingerMargin = 60f;
 
     // Resting on the face in hold-to-climb: let go when the bar is down to a quarter and the next checkpoint is out
-    // of reach, hold again at 70 %, and give up resting after 8 s in a try (a player's patience).
+    // of reach, hold again at 70 % or after 10 s, and rest no more than 30 s in one try (a player's patience).
     private const float RestBelow = 0.25f;
     private const float RestUntil = 0.7f;
-    private const float RestPatience = 8f;
+    private const float LongestRest = 10f;
+    private const float RestPatience = 30f;
 
     private const float ClimberRadius = 0.35f;
     private const int Lines = 81;
@@ -39,13 +40,19 @@ public sealed partial class BotPlayer
     private readonly float[] _score = new float[Lines];
     private bool _resting;
     private float _restLeft;
+    private float _restedFor;
     private int _framesSinceLift = 2;
+    private int _pickupsGone;
+    private int _taken;
+    private int _knocks;
+    private float _lastStamina;
 
     private void Climb()
     {
         OnScreen("climbing");
         var p = _player!;
         var stamina = p._MaxStamina > 0 ? p._CurrentStamina / p._MaxStamina : 1;
+        Watch(p);
         if (p._B_MovewhenHolding) Rest(p, stamina);
         else _resting = false;
 
@@ -62,15 +69,33 @@ public sealed partial class BotPlayer
         Steer(p, stamina);
     }
 
+    /// <summary>Counts, for the trace, the pickups taken and the knocks taken from boulders in this try.</summary>
+    private void Watch(Player p)
+    {
+        var taken = 0;
+        foreach (var c in _pickups)
+        {
+            if (!c.SceneObject.ActiveInHierarchy) taken++;
+        }
+        if (taken > _pickupsGone) _taken += taken - _pickupsGone;
+        _pickupsGone = taken;
+        // A knock takes far more than a frame's drain in one go.
+        if (p._CurrentStamina < _lastStamina - 0.2f * p._MaxStamina) _knocks++;
+        _lastStamina = p._CurrentStamina;
+    }
+
     private void Rest(Player p, float stamina)
     {
         if (_resting)
         {
             _restLeft -= _dt;
-            if (stamina >= RestUntil || _restLeft <= 0) _resting = false;
+            _restedFor += _dt;
+            if (stamina >= RestUntil || _restLeft <= 0 || _restedFor >= LongestRest) _resting = false;
             return;
         }
-        if (stamina <= RestBelow && _restLeft > 0 && !p._B_Balloon && !GoalInReach(p)) _resting = true;
+        if (stamina > RestBelow || _restLeft <= 0 || p._B_Balloon || GoalInReach(p)) return;
+        _resting = true;
+        _restedFor = 0;
     }
 
     /// <summary>Whether the stamina left carries the climber into the next checkpoint or the stage's end.</summary>

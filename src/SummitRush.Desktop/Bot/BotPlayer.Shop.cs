@@ -7,8 +7,8 @@ public sealed partial class BotPlayer
     private const string TapToPlayPath = "Canvas/Shop/TapToPlay";
 
     // A first look at the shop, a moment between purchases, and one more before the tap to play.
-    private const float ShopFirstLook = 1.2f;
-    private const float BetweenPurchases = 0.5f;
+    private const float ShopFirstLook = 2f;
+    private const float BetweenPurchases = 0.8f;
     private const float BeforePlay = 0.4f;
 
     /// <summary>The upgrade buttons in the order a tie in price is settled, with the label that shows each price.</summary>
@@ -47,6 +47,10 @@ public sealed partial class BotPlayer
             $"try {row.Tries} of {row.Label} from y {p.SceneObject.Position.Y:F1}: speed {p._speed:0.##}, stamina {p._MaxStamina:0}, income {p._Income:0.##}, drain {p._StaminaDrainRate:0.#}"));
         _restLeft = RestPatience;
         _resting = false;
+        _taken = 0;
+        _knocks = 0;
+        _pickupsGone = int.MaxValue;
+        _lastStamina = float.NaN;
     }
 
     /// <summary>

@@ -58,7 +58,22 @@ public sealed partial class BotPlayer
     public event Action<int, int>? MountainLeft;
 
     /// <summary>Where the bot is, for a report that stops early: "M2 S3, climbing".</summary>
-    public string Where => _scene <= 0 || _lm is null ? "the home screen" : $"{CurrentRow().Label}, {_screen}";
+    public string Where => _scene <= 0 || _lm is null ? "the home screen" : $"{CurrentRow().Label}, {_screen}{(_screen == "waiting" ? " (" + Climber() + ")" : "")}";
+
+    /// <summary>What the climber is doing, for a run that stops while waiting on it.</summary>
+    private string Climber()
+    {
+        var p = _player!;
+        var flags = new List<string>();
+        if (p._B_isClimbing) flags.Add("climbing");
+        if (p._B_StaminaOver) flags.Add("out of stamina");
+        if (p._B_Falling) flags.Add("falling");
+        if (p._B_Drag) flags.Add("sliding");
+        if (p._B_isResting) flags.Add("resting");
+        if (p._B_MountainClimbed) flags.Add("at the top");
+        var at = p.SceneObject.Position;
+        return string.Create(CultureInfo.InvariantCulture, $"climber at ({at.X:F2}, {at.Y:F2}){(flags.Count > 0 ? ", " + string.Join(", ", flags) : "")}");
+    }
 
     public void Tick()
     {
@@ -134,7 +149,7 @@ public sealed partial class BotPlayer
             {
                 var p = _player!;
                 Trace(string.Create(CultureInfo.InvariantCulture,
-                    $"{status} {name} at y {p.SceneObject.Position.Y:F1}, kills {p.KillCount}, rest left {_restLeft:F1} s, money {_lm!.Money:F0}, gems {_lm.Gems}"));
+                    $"{status} {name} at y {p.SceneObject.Position.Y:F1}: {_taken} pickups, {_knocks} knocks, {p.KillCount} kills, rest left {_restLeft:F1} s; money {_lm!.Money:F0}, gems {_lm.Gems}"));
             }
         }
     }
