@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using SummitRush.Desktop.Audio;
+using SummitRush.Desktop.Bot;
 using SummitRush.Desktop.Cli;
 using SummitRush.Desktop.Demo;
 using SummitRush.Desktop.Hosting;
@@ -19,7 +20,10 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>The whole program; returns the exit code (0 fine, 1 a problem with files or content, 2 a bad command line).</summary>
+    /// <summary>
+    /// The whole program; returns the exit code: 0 fine, 1 a problem with files or content, 2 a bad command line,
+    /// 3 the bot stopped at its limit before finishing the mountains it was given.
+    /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         CommandLine cl;
@@ -41,7 +45,8 @@ public static class Program
         }
         try
         {
-            return cl.CheckContent ? ContentCheck.Run(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
+            if (cl.CheckContent) return ContentCheck.Run(cl, stdout, stderr);
+            return cl.Bot ? RunBot(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
         }
         catch (StartupException e)
         {
@@ -165,6 +170,49 @@ public static class Program
         renderer.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The bot plays headless on a save in memory (or the --data-dir one) and prints its table.</summary>
+    private static int RunBot(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    {
+        var content = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var log = new Log { MinimumSinkLevel = LogLevel.Warning };
+        log.AddSink(Log.WriterSink(stderr));
+        var options = new BotOptions
+        {
+            ContentDir = content,
+            DataDir = cl.DataDir,
+            Mountains = cl.Mountains,
+            MaxMinutes = cl.MaxMinutes,
+            MaxFrames = cl.FramesGiven ? cl.Frames : 0,
+            StartScene = cl.Scene,
+            Seed = cl.Seed ?? 1,
+            Trace = cl.Trace ? stdout.WriteLine : null,
+        };
+        using var game = new BotGame(options, log);
+        if (cl.Scene >= game.Headless.Host.Scenes.Count)
+            throw new StartupException($"--scene {cl.Scene} does not exist: the scene list has scenes 0 to {game.Headless.Host.Scenes.Count - 1}.");
+        var report = game.Run();
+        report.WriteTable(stdout);
+        if (cl.Csv is not null) WriteCsv(report, cl.Csv, stdout);
+        return report.Stuck is null ? 0 : 3;
+    }
+
+    private static void WriteCsv(BotReport report, string file, TextWriter stdout)
+    {
+        var full = Path.GetFullPath(file);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var writer = new StreamWriter(full);
+            report.WriteCsv(writer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The CSV file {full} cannot be written: {e.Message}");
+        }
+        stdout.WriteLine($"csv: {full}");
     }
 
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)

@@ -46,13 +46,37 @@ public class CommandLineTests
     [InlineData("--height 1.5", "--height needs a whole number, not '1.5'")]
     [InlineData("--seed -3", "--seed needs a whole number of 0 or more, not '-3'")]
     [InlineData("--frames 0", "--frames must be between 1 and 1000000, not 0")]
-    [InlineData("--frames 3", "--frames goes with --screenshot FILE or --bench-render")]
+    [InlineData("--frames 3", "--frames goes with --screenshot FILE, --bench-render or --bot")]
     [InlineData("--state shop", "--state goes with --demo")]
     [InlineData("--demo --state attic", "--state must be one of")]
+    [InlineData("--csv t.csv", "--csv goes with --bot")]
+    [InlineData("--mountains 2", "--mountains goes with --bot")]
+    [InlineData("--bot --mountains 0", "--mountains must be between 1 and 1000, not 0")]
+    [InlineData("--bot --max-minutes soon", "--max-minutes needs a number of minutes, not 'soon'")]
+    [InlineData("--bot --max-minutes 0", "--max-minutes must be above 0 and at most 100000, not 0")]
+    [InlineData("--bot --demo", "--bot plays without a window and does not go with --demo")]
+    [InlineData("--bot --screenshot a.png", "--bot plays without a window and does not go with --screenshot")]
     public void MistakesAreNamed(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheBotsOptionsAreRead()
+    {
+        var cl = CommandLine.Parse(["--bot", "--mountains", "2", "--max-minutes", "12.5", "--csv", "t.csv", "--frames", "900", "--trace", "--data-dir", "d"]);
+        Assert.True(cl.Bot && cl.Trace && cl.FramesGiven);
+        Assert.Equal(2, cl.Mountains);
+        Assert.Equal(12.5, cl.MaxMinutes);
+        Assert.Equal("t.csv", cl.Csv);
+        Assert.Equal(900, cl.Frames);
+        Assert.Equal("d", cl.DataDir);
+
+        var defaults = CommandLine.Parse(["--bot"]);
+        Assert.Equal(4, defaults.Mountains);
+        Assert.Null(defaults.DataDir);
+        Assert.Null(defaults.Csv);
     }
 
     [Fact]
@@ -74,5 +98,7 @@ public class CommandLineTests
         Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));
         Assert.Contains("--check-content", stdout.ToString());
         Assert.Contains("--screenshot FILE", stdout.ToString());
+        Assert.Contains("--bot", stdout.ToString());
+        Assert.Contains("--csv FILE", stdout.ToString());
     }
 }

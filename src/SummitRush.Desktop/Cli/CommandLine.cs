@@ -22,8 +22,17 @@ public sealed class CommandLine
           --screenshot FILE    render --frames frames at a fixed 1/60 s step, save a PNG and exit
           --input FILE         play scripted mouse steps ("FRAME down|move|tap X Y" or "FRAME up"
                                per line, window pixels from the top-left) instead of the mouse
-          --frames N           frames to render before the screenshot (default 60)
+          --frames N           frames to render before the screenshot (default 60);
+                               with --bot, the most frames the bot plays
           --check-content      check every scene of the scene list and exit (no window)
+          --bot                let the bot play from the home screen without a window and print
+                               tries, falls, revives, money and minutes per stage and mountain;
+                               it plays on a fresh save in memory unless --data-dir is given
+          --mountains N        with --bot: mountains to finish (default 4: all three, then
+                               mountain 2 again in soft-reset mode)
+          --max-minutes M      with --bot: stop after M simulated minutes (default 300)
+          --csv FILE           with --bot: also write the table to FILE as CSV
+          --trace              with --bot: print a line for every try, fall, purchase and revive
           --bench-render       measure the full scene's frame time beside an empty frame's and exit
           --help               show this text
 
@@ -49,6 +58,11 @@ public sealed class CommandLine
     public bool FramesGiven { get; private set; }
     public bool CheckContent { get; private set; }
     public bool BenchRender { get; private set; }
+    public bool Bot { get; private set; }
+    public int Mountains { get; private set; } = 4;
+    public double MaxMinutes { get; private set; } = 300;
+    public string? Csv { get; private set; }
+    public bool Trace { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
@@ -56,6 +70,7 @@ public sealed class CommandLine
     {
         var cl = new CommandLine();
         var framesGiven = false;
+        string? botOnly = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -114,17 +129,59 @@ public sealed class CommandLine
                 case "--bench-render":
                     cl.BenchRender = true;
                     break;
+                case "--bot":
+                    cl.Bot = true;
+                    break;
+                case "--mountains":
+                    cl.Mountains = Int(args, ref i, min: 1, max: 1000);
+                    botOnly ??= "--mountains";
+                    break;
+                case "--max-minutes":
+                    cl.MaxMinutes = Minutes(args, ref i);
+                    botOnly ??= "--max-minutes";
+                    break;
+                case "--trace":
+                    cl.Trace = true;
+                    botOnly ??= "--trace";
+                    break;
+                case "--csv":
+                    cl.Csv = Value(args, ref i);
+                    botOnly ??= "--csv";
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"Unknown option '{arg}'."
                         : $"Unexpected argument '{arg}' (options start with --).");
             }
         }
-        if (framesGiven && cl.Screenshot is null && !cl.BenchRender)
-            throw new CommandLineException("--frames goes with --screenshot FILE or --bench-render.");
+        if (cl.Bot) CheckBot(cl);
+        else if (botOnly is not null)
+            throw new CommandLineException($"{botOnly} goes with --bot.");
+        if (framesGiven && cl.Screenshot is null && !cl.BenchRender && !cl.Bot)
+            throw new CommandLineException("--frames goes with --screenshot FILE, --bench-render or --bot.");
         if (cl.State is not null && !cl.Demo)
             throw new CommandLineException("--state goes with --demo.");
         return cl;
+    }
+
+    // The bot plays the content headless; the window's other modes make no sense beside it.
+    private static void CheckBot(CommandLine cl)
+    {
+        var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
+            : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
+            : cl.Height is not null ? "--height" : null;
+        if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
+    }
+
+    private static double Minutes(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
+            throw new CommandLineException($"{name} needs a number of minutes, not '{text}'.");
+        if (value <= 0 || value > 100_000)
+            throw new CommandLineException($"{name} must be above 0 and at most 100000, not {text}.");
+        return value;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

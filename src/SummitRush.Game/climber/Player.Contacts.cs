@@ -8,6 +8,14 @@ public partial class Player
         if (other.SceneObject.Tag == "HardArea") _B_hardToClimb = false;
     }
 
+    // A checkpoint moves the landing volume onto the climber, so a climber whose stamina runs out just past a
+    // checkpoint starts its fall already inside it and no enter report follows. Without a landing it would fall
+    // for good; it lands on the first step it is found out of stamina inside the volume instead.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.SceneObject.Tag == "StartArea" && _B_StaminaOver) Land();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var area = other.SceneObject;

@@ -157,6 +157,27 @@ public class ClimberContactTests
     }
 
     [Fact]
+    public void Running_out_of_stamina_just_past_a_checkpoint_lands_in_the_landing_volume_it_moved_there()
+    {
+        var s = IdleClimb();
+        s.StartArea.Position = new Vector3(0, -20, 0);
+        s.AddCheckpoint(4);
+        s.Climber.Position = new Vector3(0, 4, 0);
+        s.Step();
+        Assert.Equal(new Vector3(0, 4, 0), s.StartArea.Position);
+
+        // Still inside the volume when the fall starts: no enter report comes, yet the climber lands at once.
+        s.Player._CurrentStamina = 0;
+        s.RunUntil(() => s.Player._B_StaminaOver, 5);
+        s.RunUntil(() => !s.Player._B_StaminaOver, 30);
+
+        Assert.False(s.Player._B_Falling);
+        Assert.True(s.Player._B_Drag);
+        s.RunUntil(() => !s.Player._B_Drag, 120);
+        Assert.InRange(s.Climber.Position.Y, 2f, 4.5f);
+    }
+
+    [Fact]
     public void The_start_area_does_nothing_to_a_climber_that_is_not_out_of_stamina()
     {
         var s = IdleClimb();

@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace SummitRush.Desktop.Bot;
+
+/// <summary>One pass through one mountain scene: its stage rows and their sums.</summary>
+public sealed record BotMountain(int Pass, int Scene, IReadOnlyList<BotStageRow> Stages)
+{
+    public int Tries => Stages.Sum(r => r.Tries);
+    public int Falls => Stages.Sum(r => r.Falls);
+    public int Revives => Stages.Sum(r => r.Revives);
+    public float Earned => Stages.Sum(r => r.Earned);
+    public float Spent => Stages.Sum(r => r.Spent);
+    public int Upgrades => Stages.Sum(r => r.Upgrades);
+    public double Minutes => Stages.Sum(r => r.Seconds) / 60;
+
+    /// <summary>Every stage of the pass was climbed (the last one's complete event came).</summary>
+    public bool Completed => Stages.Count > 0 && Stages.All(r => r.Completed);
+
+    public string Name => string.Create(CultureInfo.InvariantCulture, $"Mountain {Scene}{(Pass > 1 ? " (pass " + Pass + ")" : "")}");
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace SummitRush.Desktop.Bot;
+
+/// <summary>What one stage of one pass cost the bot.</summary>
+public sealed class BotStageRow
+{
+    public BotStageRow(int pass, int scene, int stage)
+    {
+        Pass = pass;
+        Scene = scene;
+        Stage = stage;
+    }
+
+    /// <summary>1 for the first time through the mountains, 2 from the first soft reset on, and so on.</summary>
+    public int Pass { get; }
+    public int Scene { get; }
+    public int Stage { get; }
+    public int Tries { get; set; }
+    public int Falls { get; set; }
+    public int Revives { get; set; }
+    public float Earned { get; set; }
+    public float Spent { get; set; }
+    public int Upgrades { get; set; }
+    public double Seconds { get; set; }
+    public bool Completed { get; set; }
+
+    public string Label => string.Create(CultureInfo.InvariantCulture, $"M{Scene}{(Pass > 1 ? "'" : "")} S{Stage + 1}");
+}
