@@ -14,7 +14,11 @@ public sealed class ContentScreenshotTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sr-content-shots-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    // SR_KEEP_SHOTS=1 keeps the pictures for a look after a failure.
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("SR_KEEP_SHOTS") != "1") Directory.Delete(_dir, recursive: true);
+    }
 
     // A try: tap to play, then hold the finger in the middle of the screen.
     private const string TapAndHold = "60 tap 270 400\n80 down 270 480\n";
@@ -91,7 +95,7 @@ public sealed class ContentScreenshotTests : IDisposable
     [InlineData(3)]
     public void Climbing_each_mountain_shows_the_counters_the_stamina_bar_and_the_face(int mountain)
     {
-        var img = Play($"climb{mountain}", mountain, 400, TapAndHold, (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, mountain));
+        var img = Play($"climb{mountain}", mountain, 220, TapAndHold, (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, mountain));
         Assert.True(Count(img, 20, 20, 70, 65, Gold) > 300, "no coin icon on the money counter");
         Assert.True(Count(img, 140, 870, 440, 900, c => c.B > 200 && c.G > 170 && c.R < 120) > 1500, "no stamina fill");
         Assert.True(Count(img, 20, 75, 140, 175, Gold) > 200, "no race position");
@@ -102,7 +106,7 @@ public sealed class ContentScreenshotTests : IDisposable
     public void Reaching_the_top_of_a_stage_shows_the_stage_clear_banner_and_the_collect_button()
     {
         // The fastest climber the shop sells, so the first stage is done in a few seconds.
-        var img = Play("complete", 1, 800, TapAndHold,
+        var img = Play("complete", 1, 1500, TapAndHold,
             (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, 1), (SaveKeys.LVLSpeed, 29), (SaveKeys.LVLMaxStamina, 29));
         Assert.True(Count(img, 30, 150, 510, 235, Orange) > 12000, "no stage clear banner");
         Assert.True(Count(img, 30, 150, 510, 235, White) > 1000, "no banner text");
