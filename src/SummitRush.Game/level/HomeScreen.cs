@@ -12,6 +12,13 @@ public class HomeScreen : Behaviour
     public void StartLastLevel()
     {
         // Read again rather than trusting the copy: the store is the record of where the player left off.
-        Host.Scenes.Load(LastLevelPlayed != 0 ? Host.Prefs.GetInt(SaveKeys.LastLevelPlayed) : 1);
+        var index = LastLevelPlayed != 0 ? Host.Prefs.GetInt(SaveKeys.LastLevelPlayed) : 1;
+        if (index < 1 || index >= Host.Scenes.Count)
+        {
+            // A damaged or older save naming a mountain that is not in the list would leave the player stuck here.
+            Host.Log.Warn($"The saved \"{SaveKeys.LastLevelPlayed}\" {index} names no mountain (the list has scenes 1 to {Host.Scenes.Count - 1}); starting at the first mountain.");
+            index = 1;
+        }
+        Host.Scenes.Load(index);
     }
 }

@@ -254,7 +254,7 @@ public class ClimberContactTests
         Assert.Equal(new Vector3(1.5f, 13, 0.5f), s.StartArea.Position);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_stage_area_saves_progress_a_second_time_without_the_checkpoint()
     {
         var s = IdleClimb();
@@ -262,7 +262,7 @@ public class ClimberContactTests
         s.LM.CheckPointReached = true;
         s.LM.currentCheckPoint = 2;
         s.LM.SaveLevelProgress();
-        Skip.IfNot(s.H.Prefs.Contains(SaveKeys.CheckPointReached), "The level manager does not save progress yet.");
+        Assert.True(s.H.Prefs.Contains(SaveKeys.CheckPointReached), "The level manager did not save progress.");
         Assert.Equal(1, s.H.Prefs.GetInt(SaveKeys.CheckPointReached));
 
         s.Climber.Position = new Vector3(0, 10, 0);

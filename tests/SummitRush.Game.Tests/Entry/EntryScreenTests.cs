@@ -34,6 +34,8 @@ public class EntryScreenTests
     [InlineData(0, 1)]
     [InlineData(5, 5)]
     [InlineData(2, 2)]
+    [InlineData(9, 1)]  // a save from a longer scene list: the first mountain, not a stuck home screen
+    [InlineData(-3, 1)]
     public void The_home_screen_loads_the_mountain_played_last_or_the_first_one(int stored, int expectedScene)
     {
         var scenes = new List<Action<Host>> { host => host.CreateObject("Home").AddComponent<HomeScreen>() };

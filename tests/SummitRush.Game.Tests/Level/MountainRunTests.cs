@@ -19,15 +19,9 @@ public class MountainRunTests
     private static Level_manager Lm(HeadlessHost h) => h.Get<Level_manager>(M.LevelManager);
     private static Player Climber(HeadlessHost h) => h.Get<Player>(M.Climber);
 
-    // These runs go through the intro camera and the cash burst too. Until those behaviours are filled in, the
-    // shop never opens on a first visit and nothing calls continuetonext, so the runs report skipped instead.
-    private static void SkipUntilIntroExists(HeadlessHost h) =>
-        Skip.IfNot(h.Get<Cam_Motor>(M.MainCamera).canRun, "the intro camera does nothing yet");
-
-    // The burst sits on the level-complete screen, which is off until a stage ends, so look at the class itself.
-    private static void SkipUntilCashBurstExists() =>
-        Skip.If(typeof(CashCollectFX).GetMethod("OnCreate", BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(CashCollectFX),
-            "the cash burst does nothing yet");
+    // These runs go through the intro camera and the cash burst too; both must be live for the runs to mean anything.
+    private static void RequireIntro(HeadlessHost h) =>
+        Assert.True(h.Get<Cam_Motor>(M.MainCamera).canRun, "the intro camera does not run on a first visit");
 
     private static void WaitForShop(HeadlessHost h) => h.RunUntil(() => h.Find(M.Shop).ActiveInHierarchy, maxFrames: 60 * 15);
 
@@ -55,12 +49,11 @@ public class MountainRunTests
         Collect(h);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_player_climbs_through_both_mountains_and_lands_in_scene_2_in_soft_reset_mode()
     {
         var h = M.Start();
-        SkipUntilIntroExists(h);
-        SkipUntilCashBurstExists();
+        RequireIntro(h);
         var events = h.Analytics.Events;
 
         // The first visit flies the camera in, then opens the shop.
@@ -171,11 +164,11 @@ public class MountainRunTests
         Assert.Equal(0, h.Host.Log.WarningCount);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_revive_offer_slows_time_while_its_countdown_runs_in_real_time_and_too_few_gems_buy_nothing()
     {
         var h = M.Start(new M.Options { ReviveCount = 0 });
-        SkipUntilIntroExists(h);
+        RequireIntro(h);
         WaitForShop(h);
         var lm = Lm(h);
 
