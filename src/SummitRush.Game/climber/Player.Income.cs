@@ -30,7 +30,7 @@ public partial class Player
     public void ObstacleHit(float DamageDivider)
     {
         if (_B_Balloon) return;
-        GetComponentInChildren<Shakker>(true)?.Shake();
+        GetComponentInChildren<Shakker>()?.Shake();
         var s = _CurrentStamina;
         var s1 = s - s / DamageDivider;
         _CurrentStamina = s1;
