@@ -74,3 +74,65 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains("cannot be written", stderr.ToString());
     }
 }
+
+public sealed class ShippedContentCheckTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sr-shipped-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // The content folder the build copies beside the program.
+    private static string Shipped => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private string CopyOfShipped()
+    {
+        var copy = Path.Combine(_dir, "content-" + Guid.NewGuid().ToString("N")[..8]);
+        foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
+    private static (int Code, string Output) Check(string contentDir)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Program.Run(["--check-content", "--content", contentDir], stdout, stderr);
+        return (code, stdout + "\n" + stderr);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes()
+    {
+        var (code, output) = Check(Shipped);
+        Assert.True(code == 0, output);
+        foreach (var scene in new[] { "home", "mountain1", "mountain2", "mountain3" })
+            Assert.Contains($"scenes/{scene}.json: ok", output);
+    }
+
+    [Theory]
+    [InlineData("prefabs/course/boulder.json", "\"DamageDivider\": 3", "\"DamageDivider\": 0", "prefabs/course/boulder.json", "DamageDivider")]
+    [InlineData("prefabs/rival.json", "\"_Sidemovespeed\": 0.01", "\"_Sidemovespeed\": \"slow\"", "prefabs/rival.json", "expected a number, found \"slow\"")]
+    [InlineData("prefabs/screens.json", "\"method\": \"BuySpeedUpgrade\"", "\"method\": \"BuyRocketUpgrade\"", "prefabs/screens.json", "BuyRocketUpgrade")]
+    [InlineData("scenes/mountain2.json", "\"EnemySets\": [\"@Rivals/Stage1\"", "\"EnemySets\": [\"@Rivals/NoSuchStage\"", "scenes/mountain2.json", "NoSuchStage")]
+    [InlineData("scenes/mountain3.json", "\"objects\": [", "\"objects\": [ {,", "scenes/mountain3.json", "$")]
+    public void A_broken_copy_fails_naming_the_file_and_the_json_path(string file, string find, string replace, string named, string mentioned)
+    {
+        var copy = CopyOfShipped();
+        var path = Path.Combine(copy, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
+
+        var (code, output) = Check(copy);
+
+        Assert.True(code == 1, output);
+        Assert.Contains(named, output);
+        Assert.Contains(mentioned, output);
+        Assert.Matches(@"\$[.\[]|\$:|: \$", output); // a JSON path such as $.objects[3].components[0]
+        Assert.DoesNotContain("   at ", output);
+    }
+}
