@@ -18,7 +18,7 @@ public sealed class ContentCheckTests : IDisposable
         return content;
     }
 
-    private static (int Code, string Out, string Err) Check(string contentDir)
+    internal static (int Code, string Out, string Err) Check(string contentDir)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -98,9 +98,7 @@ public sealed class ShippedContentCheckTests : IDisposable
 
     private static (int Code, string Output) Check(string contentDir)
     {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = Program.Run(["--check-content", "--content", contentDir], stdout, stderr);
+        var (code, stdout, stderr) = ContentCheckTests.Check(contentDir);
         return (code, stdout + "\n" + stderr);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using SummitRush.Engine;
 using SummitRush.Engine.Storage;
 using SummitRush.Game.Level;
+using static SummitRush.Desktop.Tests.Palette;
 
 namespace SummitRush.Desktop.Tests;
 
@@ -28,8 +29,6 @@ public sealed class ContentScreenshotTests : IDisposable
 
     private PngImage Play(string name, int scene, int frames, string script, float money, params (string Key, int Value)[] save)
     {
-        var why = DesktopProcess.WhyNoDisplay();
-        Skip.If(why is not null, why);
         var data = Path.Combine(_dir, name);
         Directory.CreateDirectory(data);
         using (var store = new SqlitePreferenceStore(Path.Combine(data, "save.db"), new Log()))
@@ -40,29 +39,12 @@ public sealed class ContentScreenshotTests : IDisposable
         }
         var input = Path.Combine(_dir, name + ".input");
         File.WriteAllText(input, script);
-        var file = Path.Combine(_dir, name + ".png");
-        var (code, output) = DesktopProcess.Run("--scene", scene.ToString(CultureInfo.InvariantCulture), "--input", input,
-            "--screenshot", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--seed", "7",
+        var img = DesktopProcess.Screenshot(Path.Combine(_dir, name + ".png"), "--scene", scene.ToString(CultureInfo.InvariantCulture),
+            "--input", input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--seed", "7",
             "--width", "540", "--height", "960");
-        Assert.True(code == 0, $"exit {code}: {output}");
-        var img = PngImage.Load(file);
         Assert.Equal((540, 960), (img.Width, img.Height));
         return img;
     }
-
-    private static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (match(img[x, y])) n++;
-        return n;
-    }
-
-    private static bool White((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 225;
-    private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 140 && c.B < 110;
-    private static bool Green((byte R, byte G, byte B) c) => c.G > 150 && c.R < 110 && c.B < 120;
-    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 80;
 
     [SkippableFact]
     public void The_home_screen_shows_the_title_and_the_play_button()

@@ -25,6 +25,20 @@ public static class DesktopProcess
         return null;
     }
 
+    /// <summary>
+    /// Runs the program to save a screenshot to <paramref name="file"/> (skipping the test where no window can
+    /// open), checks it exited cleanly and returns the picture.
+    /// </summary>
+    public static PngImage Screenshot(string file, params string[] args)
+    {
+        var why = WhyNoDisplay();
+        Skip.If(why is not null, why);
+        var (code, output) = Run([.. args, "--screenshot", file]);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.True(File.Exists(file), output);
+        return PngImage.Load(file);
+    }
+
     public static (int Code, string Output) Run(params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "SummitRush.Desktop.dll");

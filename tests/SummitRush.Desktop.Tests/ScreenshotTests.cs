@@ -1,3 +1,5 @@
+using static SummitRush.Desktop.Tests.Palette;
+
 namespace SummitRush.Desktop.Tests;
 
 /// <summary>
@@ -10,31 +12,9 @@ public sealed class ScreenshotTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private PngImage Shoot(string state, int frames = 20)
-    {
-        var why = DesktopProcess.WhyNoDisplay();
-        Skip.If(why is not null, why);
-        var file = Path.Combine(_dir, state + ".png");
-        var (code, output) = DesktopProcess.Run("--demo", "--state", state, "--screenshot", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_dir, "data"), "--seed", "7");
-        Assert.True(code == 0, $"exit {code}: {output}");
-        Assert.True(File.Exists(file), output);
-        return PngImage.Load(file);
-    }
-
-    private static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (match(img[x, y])) n++;
-        return n;
-    }
-
-    private static bool White((byte R, byte G, byte B) c) => c.R > 225 && c.G > 225 && c.B > 225;
-    private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 140 && c.B < 110;
-    private static bool Green((byte R, byte G, byte B) c) => c.G > 150 && c.R < 110 && c.B < 120;
-    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 190 && c.B < 80;
+    private PngImage Shoot(string state, int frames = 20) =>
+        DesktopProcess.Screenshot(Path.Combine(_dir, state + ".png"), "--demo", "--state", state,
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_dir, "data"), "--seed", "7");
 
     [SkippableTheory]
     [InlineData("home")]
