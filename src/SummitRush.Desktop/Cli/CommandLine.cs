@@ -69,7 +69,6 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var cl = new CommandLine();
-        var framesGiven = false;
         string? botOnly = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -120,7 +119,6 @@ public sealed class CommandLine
                     break;
                 case "--frames":
                     cl.Frames = Int(args, ref i, min: 1, max: 1_000_000);
-                    framesGiven = true;
                     cl.FramesGiven = true;
                     break;
                 case "--check-content":
@@ -157,7 +155,7 @@ public sealed class CommandLine
         if (cl.Bot) CheckBot(cl);
         else if (botOnly is not null)
             throw new CommandLineException($"{botOnly} goes with --bot.");
-        if (framesGiven && cl.Screenshot is null && !cl.BenchRender && !cl.Bot)
+        if (cl.FramesGiven && cl.Screenshot is null && !cl.BenchRender && !cl.Bot)
             throw new CommandLineException("--frames goes with --screenshot FILE, --bench-render or --bot.");
         if (cl.State is not null && !cl.Demo)
             throw new CommandLineException("--state goes with --demo.");
