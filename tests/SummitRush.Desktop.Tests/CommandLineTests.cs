@@ -56,6 +56,7 @@ public class CommandLineTests
     [InlineData("--bot --max-minutes 0", "--max-minutes must be above 0 and at most 100000, not 0")]
     [InlineData("--bot --demo", "--bot plays without a window and does not go with --demo")]
     [InlineData("--bot --screenshot a.png", "--bot plays without a window and does not go with --screenshot")]
+    [InlineData("--bot --input try.input", "--bot plays without a window and does not go with --input")]
     public void MistakesAreNamed(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

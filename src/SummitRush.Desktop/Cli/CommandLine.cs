@@ -167,7 +167,7 @@ public sealed class CommandLine
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
             : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
-            : cl.Height is not null ? "--height" : null;
+            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
     }
 
