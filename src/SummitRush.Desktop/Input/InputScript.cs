@@ -120,7 +120,6 @@ public sealed class InputScript
                     _down = false;
                     break;
                 case Action.Tap:
-                    if (_down) released = true;
                     _at = step.At;
                     pressed = true;
                     released = true;
