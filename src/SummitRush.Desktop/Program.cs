@@ -241,10 +241,19 @@ public static class Program
 
     private static InputLatch.Poll PollNow()
     {
+        // The library queues every key press of the poll, even one released before the poll ended (a quick tap
+        // of a key), whereas its "pressed" state only shows presses still down; so read the queue.
         var keys = InputLatch.Keys.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) keys |= InputLatch.Keys.Fullscreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)) keys |= InputLatch.Keys.Pause;
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) keys |= InputLatch.Keys.Mute;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            keys |= key switch
+            {
+                KeyboardKey.F11 => InputLatch.Keys.Fullscreen,
+                KeyboardKey.Escape or KeyboardKey.P => InputLatch.Keys.Pause,
+                KeyboardKey.M => InputLatch.Keys.Mute,
+                _ => InputLatch.Keys.None,
+            };
+        }
         var (presses, releases) = ButtonEventHook.Take();
         return new InputLatch.Poll(Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left) || presses > 0,
@@ -284,9 +293,14 @@ public static class Program
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Color(0, 0, 0, 150));
-        var size = MathF.Max(14, w / 24f);
-        text.Draw("Paused — press Esc or P to resume", new Rectangle(0, 0, w, h), size, Color.White, TextAlign.Center, bold: true);
+        Raylib.DrawRectangle(0, 0, w, h, new Color(0, 0, 0, 170));
+        var title = MathF.Max(28, w / 8f);
+        var hint = MathF.Max(14, w / 24f);
+        var band = title + hint * 3;
+        var top = (h - band) / 2;
+        Raylib.DrawRectangle(0, (int)top, w, (int)band, new Color(26, 31, 51, 230));
+        text.Draw("PAUSED", new Rectangle(0, top + hint * 0.5f, w, title), title, Color.White, TextAlign.Center, bold: true);
+        text.Draw("Esc or P to resume", new Rectangle(0, top + hint * 0.5f + title + hint * 0.4f, w, hint * 1.4f), hint, new Color(255, 210, 63, 255), TextAlign.Center, bold: false);
     }
 
     private static void SaveScreenshot(string file, TextWriter stdout)
