@@ -29,6 +29,9 @@ internal sealed class SequenceRunner
     private readonly Stack<Entry> _pool = new();
     private int _nextId = 1;
 
+    // The entry whose routine is running right now. It is in no list until its step ends, so Stop marks it here.
+    private Entry? _advancing;
+
     public SequenceRunner(Time time) => _time = time;
 
     public SequenceHandle Run(Behaviour owner, IEnumerator<Wait> routine)
@@ -55,6 +58,7 @@ internal sealed class SequenceRunner
         if (!handle.IsValid) return;
         foreach (var e in _waiting) if (e.Id == handle.Id) e.Dead = true;
         foreach (var e in _endOfFrame) if (e.Id == handle.Id) e.Dead = true;
+        if (_advancing is { } running && running.Id == handle.Id) running.Dead = true;
     }
 
     /// <summary>Ends every sequence and scheduled call of a behaviour (it was destroyed).</summary>
@@ -117,12 +121,12 @@ internal sealed class SequenceRunner
     /// <summary>Runs a sequence up to its next wait and files it by that wait; false when it has ended.</summary>
     private bool Advance(Entry e)
     {
-        if (e.Owner is { IsDestroyed: true } || !e.Routine!.MoveNext())
+        if (e.Owner is { IsDestroyed: true } || !Step(e) || e.Dead)
         {
             Return(e);
             return false;
         }
-        var wait = e.Routine.Current;
+        var wait = e.Routine!.Current;
         e.Kind = wait.Kind;
         e.ReadyFrame = _time.FrameCount + 1;
         switch (wait.Kind)
@@ -139,6 +143,21 @@ internal sealed class SequenceRunner
                 break;
         }
         return true;
+    }
+
+    // A step may start sequences of its own, so the running entry is kept as a stack.
+    private bool Step(Entry e)
+    {
+        var outer = _advancing;
+        _advancing = e;
+        try
+        {
+            return e.Routine!.MoveNext();
+        }
+        finally
+        {
+            _advancing = outer;
+        }
     }
 
     private Entry Rent()
