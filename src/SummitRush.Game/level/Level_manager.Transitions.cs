@@ -44,13 +44,7 @@ public partial class Level_manager
         if (Freerevive)
         {
             PL.reviveCounter = 0;
-            RVT = revivetime;
-            Revive_UI.SetActive(false);
-            PL._B_CanRevive = false;
-            Host.Time.TimeScale = 1;
-            ShowRevive_UI = false;
-            ShowGameplayUI = true;
-            PL.Revive();
+            ReviveNow();
             return;
         }
 
@@ -60,6 +54,14 @@ public partial class Level_manager
 
         PL.reviveCounter = 0;
         Gems -= (int)price;
+        ReviveNow();
+
+        if (ReviveListCount != Revive_Price.Count - 1) ReviveListCount += 1;
+    }
+
+    // The closing steps of both revives: the offer closes, time runs again and the climber climbs on.
+    private void ReviveNow()
+    {
         RVT = revivetime;
         Revive_UI.SetActive(false);
         PL._B_CanRevive = false;
@@ -67,8 +69,6 @@ public partial class Level_manager
         ShowRevive_UI = false;
         ShowGameplayUI = true;
         PL.Revive();
-
-        if (ReviveListCount != Revive_Price.Count - 1) ReviveListCount += 1;
     }
 
     public void StartRCount()

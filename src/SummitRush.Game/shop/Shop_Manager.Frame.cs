@@ -50,94 +50,22 @@ public partial class Shop_Manager
         PL._Income = IncomeList[IncomeCurrentLevel].Value;
 
         // 3. Income track. The labels see the maxed flags as the previous frame's step 6 left them.
-        if (IncomeRefresh)
-        {
-            Generate(IncomeList, IncomePriceIncrease, IncomeIncreaseAmount, ref IN_Actual_Price, ref IN_Actual_Value);
-            IncomeRefresh = false;
-        }
-        if (IncomeReset)
-        {
-            IncomePriceIncrease = 0;
-            IncomeIncreaseAmount = 0;
-            IN_Actual_Price = 0;
-            IN_Actual_Value = 0;
-            IncomeReset = false;
-        }
+        GenerateOrReset(IncomeList, ref IncomeRefresh, ref IncomeReset, ref IncomePriceIncrease, ref IncomeIncreaseAmount, ref IN_Actual_Price, ref IN_Actual_Value);
         ListLabels(IncomeList, IncomeCurrentLevel, IncomeMaxed, IN_Price_UI, IN_Level_UI);
 
         // 4. Speed track.
-        if (SpeedRefresh)
-        {
-            Generate(SpeedList, SpeedPriceIncrease, SpeedIncreaseAmount, ref SP_Actual_Price, ref SP_Actual_Value);
-            SpeedRefresh = false;
-        }
-        if (SpeedReset)
-        {
-            SpeedPriceIncrease = 0;
-            SpeedIncreaseAmount = 0;
-            SP_Actual_Price = 0;
-            SP_Actual_Value = 0;
-            SpeedReset = false;
-        }
-        if (SoftReset)
-        {
-            SetText(SP_Price_UI, "$", SR_SP_Display_Price);
-            SetText(SP_Level_UI, "Lv", SR_SP_Display_Level);
-        }
-        else
-        {
-            ListLabels(SpeedList, SpeedCurrentLevel, SpeedMaxed, SP_Price_UI, SP_Level_UI);
-        }
+        GenerateOrReset(SpeedList, ref SpeedRefresh, ref SpeedReset, ref SpeedPriceIncrease, ref SpeedIncreaseAmount, ref SP_Actual_Price, ref SP_Actual_Value);
+        TrackLabels(SpeedList, SpeedCurrentLevel, SpeedMaxed, SR_SP_Display_Price, SR_SP_Display_Level, SP_Price_UI, SP_Level_UI);
 
         // 5. Stamina track.
-        if (StaminaRefresh)
-        {
-            Generate(StaminaList, StaminaPriceIncrease, StaminaIncreaseAmount, ref ST_Actual_Price, ref ST_Actual_Value);
-            StaminaRefresh = false;
-        }
-        if (StaminaReset)
-        {
-            StaminaPriceIncrease = 0;
-            StaminaIncreaseAmount = 0;
-            ST_Actual_Price = 0;
-            ST_Actual_Value = 0;
-            StaminaReset = false;
-        }
-        if (SoftReset)
-        {
-            SetText(ST_Price_UI, "$", SR_ST_Display_Price);
-            SetText(ST_Level_UI, "Lv", SR_ST_Display_Level);
-        }
-        else
-        {
-            ListLabels(StaminaList, StaminaCurrentLevel, StaminaMaxed, ST_Price_UI, ST_Level_UI);
-        }
+        GenerateOrReset(StaminaList, ref StaminaRefresh, ref StaminaReset, ref StaminaPriceIncrease, ref StaminaIncreaseAmount, ref ST_Actual_Price, ref ST_Actual_Value);
+        TrackLabels(StaminaList, StaminaCurrentLevel, StaminaMaxed, SR_ST_Display_Price, SR_ST_Display_Level, ST_Price_UI, ST_Level_UI);
 
-        // 6. Maxed flags and buttons. At the last level soft-reset mode holds the effective level there.
-        if (SpeedCurrentLevel == SpeedList.Count - 1)
-        {
-            if (SoftReset) speedSoftResetLevel = SpeedCurrentLevel;
-            SpeedButton.Interactable = false;
-            SpeedMaxed = true;
-        }
-        else
-        {
-            SpeedButton.Interactable = true;
-            SpeedMaxed = false;
-        }
+        // 6. Maxed flags and buttons.
+        MaxedFlag(SpeedList, SpeedCurrentLevel, ref speedSoftResetLevel, SpeedButton, ref SpeedMaxed);
         IncomeButton.Interactable = IncomeCurrentLevel < IncomeList.Count - 1;
         IncomeMaxed = IncomeCurrentLevel == IncomeList.Count - 1;
-        if (StaminaCurrentLevel == StaminaList.Count - 1)
-        {
-            if (SoftReset) staminaSoftResetLevel = StaminaCurrentLevel;
-            StaminaButton.Interactable = false;
-            StaminaMaxed = true;
-        }
-        else
-        {
-            StaminaButton.Interactable = true;
-            StaminaMaxed = false;
-        }
+        MaxedFlag(StaminaList, StaminaCurrentLevel, ref staminaSoftResetLevel, StaminaButton, ref StaminaMaxed);
 
         // 7. Affordability. The engine has no edit-time mode, so this runs in every frame the shop runs.
         if (IncomeCurrentLevel < IncomeList.Count - 1) TestPrice(IncomeButton, IncomeList[IncomeCurrentLevel + 1].Price);
@@ -176,6 +104,24 @@ public partial class Shop_Manager
         prefs.SetInt(SaveKeys.SR_ST_DP_Price, SR_ST_Display_Price);
     }
 
+    /// <summary>A track's designer requests: the list generator first, then the reset of its steps and accumulators.</summary>
+    private static void GenerateOrReset(List<Upgrade> list, ref bool refresh, ref bool reset, ref int priceStep, ref int valueStep, ref int actualPrice, ref int actualValue)
+    {
+        if (refresh)
+        {
+            Generate(list, priceStep, valueStep, ref actualPrice, ref actualValue);
+            refresh = false;
+        }
+        if (reset)
+        {
+            priceStep = 0;
+            valueStep = 0;
+            actualPrice = 0;
+            actualValue = 0;
+            reset = false;
+        }
+    }
+
     /// <summary>
     /// Fills a level list from the value and price steps. The accumulators are kept, so a second run goes
     /// on from where the first ended; entries 0 and 1 share the first value step.
@@ -212,6 +158,36 @@ public partial class Shop_Manager
         var shown = level == list.Count - 1 ? level : level + 1;
         SetText(price, "$", list[shown].Price);
         SetText(levelLabel, "Lv", level);
+    }
+
+    /// <summary>Labels of the speed or stamina track: the display values in soft-reset mode, whatever the maxed flag says.</summary>
+    private void TrackLabels(List<Upgrade> list, int level, bool maxed, int displayPrice, int displayLevel, TextLabel price, TextLabel levelLabel)
+    {
+        if (SoftReset)
+        {
+            SetText(price, "$", displayPrice);
+            SetText(levelLabel, "Lv", displayLevel);
+        }
+        else
+        {
+            ListLabels(list, level, maxed, price, levelLabel);
+        }
+    }
+
+    /// <summary>The speed or stamina track's maxed flag and button; at the last level soft-reset mode holds the effective level there.</summary>
+    private void MaxedFlag(List<Upgrade> list, int level, ref int softResetLevel, Button button, ref bool maxed)
+    {
+        if (level == list.Count - 1)
+        {
+            if (SoftReset) softResetLevel = level;
+            button.Interactable = false;
+            maxed = true;
+        }
+        else
+        {
+            button.Interactable = true;
+            maxed = false;
+        }
     }
 
     private void TestPrice(Button button, int price)

@@ -28,98 +28,64 @@ public partial class Shop_Manager
         }
     }
 
-    public void BuySpeedUpgrade()
+    public void BuySpeedUpgrade() =>
+        BuyTrack(SpeedList, ref SpeedCurrentLevel, ref SpeedMaxed, ref speedSoftResetLevel, ref SR_SP_Display_Level,
+            ref SR_SP_Display_Price, SR_SP_Price_increse_amount, SpeedTween, ref PL._speed);
+
+    public void BuyStaminaUpgrade() =>
+        BuyTrack(StaminaList, ref StaminaCurrentLevel, ref StaminaMaxed, ref staminaSoftResetLevel, ref SR_ST_Display_Level,
+            ref SR_ST_Display_Price, SR_ST_Price_increse_amount, StaminaTween, ref PL._MaxStamina);
+
+    /// <summary>
+    /// Buys the next speed or stamina level, <paramref name="climberValue"/> being the climber field the track
+    /// sets. In soft-reset mode the display price buys the next effective level; otherwise the list's next
+    /// entry, and at the last level that entry again (the track counts as maxed even when it is not affordable).
+    /// </summary>
+    private void BuyTrack(List<Upgrade> list, ref int level, ref bool maxed, ref int softResetLevel, ref int displayLevel,
+        ref int displayPrice, int displayPriceIncrease, tweenAnim tween, ref float climberValue)
     {
         if (SoftReset)
         {
-            if (!(LM.Money >= SR_SP_Display_Price)) return;
-            LM.Money -= SR_SP_Display_Price;
-            speedSoftResetLevel = RaiseSoftResetLevel(speedSoftResetLevel, SpeedList.Count);
-            PL._speed = SpeedList[speedSoftResetLevel].Value;
-            SR_SP_Display_Level += 1;
-            SR_SP_Display_Price += SR_SP_Price_increse_amount;
-            SpeedTween.UI_Tween();
+            if (!(LM.Money >= displayPrice)) return;
+            LM.Money -= displayPrice;
+            softResetLevel = RaiseSoftResetLevel(softResetLevel, list.Count);
+            climberValue = list[softResetLevel].Value;
+            displayLevel += 1;
+            displayPrice += displayPriceIncrease;
+            tween.UI_Tween();
             UpgradeEffects.Invoke();
             StorePurchase();
             return;
         }
 
-        var last = SpeedList.Count - 1;
-        if (SpeedCurrentLevel < last)
+        var last = list.Count - 1;
+        if (level < last)
         {
-            var next = SpeedList[SpeedCurrentLevel + 1];
+            var next = list[level + 1];
             if (!(LM.Money >= next.Price))
             {
                 Host.Log.Info("Get More money");
                 return;
             }
-            PL._speed = next.Value;
-            SpeedTween.UI_Tween();
+            climberValue = next.Value;
+            tween.UI_Tween();
             UpgradeEffects.Invoke();
             LM.Money -= next.Price;
-            SpeedCurrentLevel += 1;
+            level += 1;
             StorePurchase();
         }
-        else if (SpeedCurrentLevel == last)
+        else if (level == last)
         {
-            var current = SpeedList[SpeedCurrentLevel];
+            var current = list[level];
             var bought = LM.Money >= current.Price;
             if (bought)
             {
-                PL._speed = current.Value;
-                SpeedTween.UI_Tween();
+                climberValue = current.Value;
+                tween.UI_Tween();
                 UpgradeEffects.Invoke();
                 LM.Money -= current.Price;
             }
-            SpeedMaxed = true;
-            if (bought) StorePurchase();
-        }
-    }
-
-    public void BuyStaminaUpgrade()
-    {
-        if (SoftReset)
-        {
-            if (!(LM.Money >= SR_ST_Display_Price)) return;
-            LM.Money -= SR_ST_Display_Price;
-            staminaSoftResetLevel = RaiseSoftResetLevel(staminaSoftResetLevel, StaminaList.Count);
-            PL._MaxStamina = StaminaList[staminaSoftResetLevel].Value;
-            SR_ST_Display_Level += 1;
-            SR_ST_Display_Price += SR_ST_Price_increse_amount;
-            StaminaTween.UI_Tween();
-            UpgradeEffects.Invoke();
-            StorePurchase();
-            return;
-        }
-
-        var last = StaminaList.Count - 1;
-        if (StaminaCurrentLevel < last)
-        {
-            var next = StaminaList[StaminaCurrentLevel + 1];
-            if (!(LM.Money >= next.Price))
-            {
-                Host.Log.Info("Get More money");
-                return;
-            }
-            PL._MaxStamina = next.Value;
-            StaminaTween.UI_Tween();
-            UpgradeEffects.Invoke();
-            LM.Money -= next.Price;
-            StaminaCurrentLevel += 1;
-            StorePurchase();
-        }
-        else if (StaminaCurrentLevel == last)
-        {
-            var current = StaminaList[StaminaCurrentLevel];
-            var bought = LM.Money >= current.Price;
-            if (bought)
-            {
-                PL._MaxStamina = current.Value;
-                StaminaTween.UI_Tween();
-                UpgradeEffects.Invoke();
-                LM.Money -= current.Price;
-            }
-            StaminaMaxed = true;
+            maxed = true;
             if (bought) StorePurchase();
         }
     }

@@ -1,7 +1,6 @@
 using SummitRush.Engine;
 using SummitRush.Engine.Rendering;
 using SummitRush.Engine.Scenes;
-using SummitRush.Engine.Testing;
 using SummitRush.Game.Climber;
 using SummitRush.Game.Effects;
 using SummitRush.Game.Level;
@@ -23,8 +22,7 @@ public class FirstVisitTests
             Stamina = [(5, 0), (8, 5), (12, 10)],
             Customise = (host, _) => TestMountainEffects.AddGem(host, 6f),
         };
-        var h = new HeadlessHost(M.Scenes(options), new HeadlessOptions { ComponentAssemblies = [GameAssembly.Assembly] });
-        h.LoadScene(M.HomeScene);
+        var h = M.Start(options, scene: M.HomeScene);
         h.Step();
 
         // Home screen: nothing played yet, so the first mountain.

@@ -71,7 +71,7 @@ public static partial class TestMountain
     }
 
     /// <summary>A rival label: world-space UI with a backdrop, a flag, a name and a rank.</summary>
-    private static SceneObject RivalLabelTemplate(Host host)
+    public static SceneObject RivalLabelTemplate(Host host)
     {
         var label = host.CreateTemplate("RivalLabel");
         label.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;

@@ -4,9 +4,9 @@ using SummitRush.Engine.Physics;
 using SummitRush.Engine.Rendering;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
-using SummitRush.Engine.UI;
 using SummitRush.Game.Climber;
 using SummitRush.Game.Tests.Climber;
+using SummitRush.Game.Tests.Fixtures;
 using SummitRush.Game.Rivals;
 
 namespace SummitRush.Game.Tests.Rivals;
@@ -67,19 +67,7 @@ public sealed class RivalScene
         Top = Climber.TopPoint;
         Top.Position = new Vector3(0, TopHeight, 0);
 
-        LabelTemplate = host.CreateTemplate("RivalLabel");
-        LabelTemplate.AddComponent<Canvas>().Mode = CanvasMode.WorldSpace;
-        LabelTemplate.AddComponent<RectTransform>();
-        host.CreateObject("Backdrop", LabelTemplate).AddComponent<RectTransform>();
-        var flag = host.CreateObject("Flag", LabelTemplate);
-        flag.AddComponent<RectTransform>();
-        flag.AddComponent<Image>();
-        foreach (var name in new[] { "Name", "Rank" })
-        {
-            var text = host.CreateObject(name, LabelTemplate);
-            text.AddComponent<RectTransform>();
-            text.AddComponent<TextLabel>();
-        }
+        LabelTemplate = TestMountain.RivalLabelTemplate(host);
 
         foreach (var build in _builders) build(this);
     }
