@@ -53,9 +53,9 @@ public sealed partial class Host
         Input = new TouchInput();
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
-        Tweens = new TweenSystem(this);
-        Ui = new UiSystem(this);
-        Cameras = new CameraSystem(this);
+        Tweens = new TweenSystem();
+        Ui = new UiSystem();
+        Cameras = new CameraSystem();
         Scenes = new SceneManager(this, options.Scenes);
         Types = new ComponentTypes(options.ComponentAssemblies);
         _cloner = new ObjectCloner(this, _fieldCache);
@@ -157,7 +157,6 @@ public sealed partial class Host
         if (Scenes.PendingIndex >= 0) Scenes.RunPendingLoad();
         Prefs.CommitIfDue(Time.RealElapsed);
         Input.EndFrame();
-        Ui.EndFrame();
     }
 
     /// <summary>The game is closing: every behaviour's <see cref="Behaviour.OnQuit"/>, then the save's last commit.</summary>

@@ -136,16 +136,16 @@ public sealed class Animator : Component
             // An any-state transition into the current state would restart it every frame a bool holds; only an
             // explicit trigger asks for a restart.
             if (t.To == _state && !t.ConsumesTrigger) continue;
-            if (Holds(plan, t)) return Take(t);
+            if (Holds(t)) return Take(t);
         }
         foreach (var t in plan.States[_state].Transitions)
         {
-            if (Holds(plan, t)) return Take(t);
+            if (Holds(t)) return Take(t);
         }
         return -1;
     }
 
-    private bool Holds(ControllerPlan plan, ControllerPlan.Transition t)
+    private bool Holds(ControllerPlan.Transition t)
     {
         if (t.ExitTime > 0 && _time < t.ExitTime) return false;
         foreach (var c in t.Conditions)
@@ -154,10 +154,9 @@ public sealed class Animator : Component
             {
                 if (!_triggers.Contains(c.Parameter)) return false;
             }
-            else
+            else if (GetBool(c.Parameter) != c.Value)
             {
-                var v = _bools.TryGetValue(c.Parameter, out var set) ? set : plan.DefaultOf(c.Parameter);
-                if (v != c.Value) return false;
+                return false;
             }
         }
         return true;

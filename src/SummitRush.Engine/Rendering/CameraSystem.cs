@@ -32,14 +32,10 @@ public sealed class CameraSystem
     private int _impulseCount;
     private uint _impulseSerial;
 
-    internal CameraSystem(Host host)
-    {
-        _ = host;
-        Renderables = new RenderRegistry();
-    }
+    internal CameraSystem() { }
 
     /// <summary>Every live renderer, emitter and figure, for the presenter.</summary>
-    public RenderRegistry Renderables { get; }
+    public RenderRegistry Renderables { get; } = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 

@@ -29,17 +29,10 @@ internal sealed class SequenceRunner
     private readonly Stack<Entry> _pool = new();
     private int _nextId = 1;
 
+    // The entry whose routine is running right now. It is in no list until its step ends, so Stop marks it here.
+    private Entry? _advancing;
+
     public SequenceRunner(Time time) => _time = time;
-
-    public int ActiveSequenceCount => CountLive(_waiting) + CountLive(_endOfFrame);
-    public int ScheduledCount => CountLive(_scheduled);
-
-    private static int CountLive(List<Entry> list)
-    {
-        var n = 0;
-        foreach (var e in list) if (!e.Dead) n++;
-        return n;
-    }
 
     public SequenceHandle Run(Behaviour owner, IEnumerator<Wait> routine)
     {
@@ -63,8 +56,9 @@ internal sealed class SequenceRunner
     public void Stop(SequenceHandle handle)
     {
         if (!handle.IsValid) return;
-        Kill(_waiting, e => e.Id == handle.Id);
-        Kill(_endOfFrame, e => e.Id == handle.Id);
+        foreach (var e in _waiting) if (e.Id == handle.Id) e.Dead = true;
+        foreach (var e in _endOfFrame) if (e.Id == handle.Id) e.Dead = true;
+        if (_advancing is { } running && running.Id == handle.Id) running.Dead = true;
     }
 
     /// <summary>Ends every sequence and scheduled call of a behaviour (it was destroyed).</summary>
@@ -73,17 +67,6 @@ internal sealed class SequenceRunner
         foreach (var e in _waiting) if (e.Owner == owner) e.Dead = true;
         foreach (var e in _endOfFrame) if (e.Owner == owner) e.Dead = true;
         foreach (var e in _scheduled) if (e.Owner == owner) e.Dead = true;
-    }
-
-    /// <summary>Ends the scheduled calls of one operation of a behaviour.</summary>
-    public void CancelScheduled(Behaviour owner, Action call)
-    {
-        foreach (var e in _scheduled) if (e.Owner == owner && e.Call == call) e.Dead = true;
-    }
-
-    private static void Kill(List<Entry> list, Predicate<Entry> match)
-    {
-        foreach (var e in list) if (match(e)) e.Dead = true;
     }
 
     /// <summary>Phase 5: sequences whose wait has ended, then scheduled calls that are due.</summary>
@@ -95,13 +78,7 @@ internal sealed class SequenceRunner
             var e = _waiting[i];
             if (e.Dead || e.ReadyFrame > _time.FrameCount) continue;
             if (e.Kind == WaitKind.Seconds && _time.Elapsed < e.ResumeAt) continue;
-            e.Dead = true;
-            var next = Rent();
-            next.Owner = e.Owner;
-            next.Routine = e.Routine;
-            next.Id = e.Id;
-            e.Routine = null;
-            Advance(next);
+            Resume(e);
         }
         Compact(_waiting);
 
@@ -123,26 +100,33 @@ internal sealed class SequenceRunner
         {
             var e = _endOfFrame[i];
             if (e.Dead) continue;
-            e.Dead = true;
-            var next = Rent();
-            next.Owner = e.Owner;
-            next.Routine = e.Routine;
-            next.Id = e.Id;
-            e.Routine = null;
-            Advance(next);
+            Resume(e);
         }
         Compact(_endOfFrame);
+    }
+
+    // The waiting entry stays in its list until that list is compacted, so the sequence goes on in a fresh
+    // entry under the same id, filed by its next wait.
+    private void Resume(Entry e)
+    {
+        e.Dead = true;
+        var next = Rent();
+        next.Owner = e.Owner;
+        next.Routine = e.Routine;
+        next.Id = e.Id;
+        e.Routine = null;
+        Advance(next);
     }
 
     /// <summary>Runs a sequence up to its next wait and files it by that wait; false when it has ended.</summary>
     private bool Advance(Entry e)
     {
-        if (e.Owner is { IsDestroyed: true } || !e.Routine!.MoveNext())
+        if (e.Owner is { IsDestroyed: true } || !Step(e) || e.Dead)
         {
             Return(e);
             return false;
         }
-        var wait = e.Routine.Current;
+        var wait = e.Routine!.Current;
         e.Kind = wait.Kind;
         e.ReadyFrame = _time.FrameCount + 1;
         switch (wait.Kind)
@@ -159,6 +143,21 @@ internal sealed class SequenceRunner
                 break;
         }
         return true;
+    }
+
+    // A step may start sequences of its own, so the running entry is kept as a stack.
+    private bool Step(Entry e)
+    {
+        var outer = _advancing;
+        _advancing = e;
+        try
+        {
+            return e.Routine!.MoveNext();
+        }
+        finally
+        {
+            _advancing = outer;
+        }
     }
 
     private Entry Rent()

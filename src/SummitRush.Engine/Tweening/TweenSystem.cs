@@ -29,7 +29,7 @@ public sealed class TweenSystem
     private readonly Stack<Tween> _pool = new();
     private int _nextId = 1;
 
-    internal TweenSystem(Host host) => _ = host;
+    internal TweenSystem() { }
 
     /// <summary>Moves an object's world position (for a screen UI element: its pixel position) to <paramref name="to"/>.</summary>
     public TweenHandle Move(SceneObject target, Vector3 to, float duration, TweenSettings settings = default) =>

@@ -32,8 +32,8 @@ public sealed class UiSystem
     private Component? _hit;
     private int _hitSort;
 
-    // The host is the owner; layout reads the window through each canvas's own host.
-    internal UiSystem(Host host) => _ = host;
+    // Layout reads the window through each canvas's own host.
+    internal UiSystem() { }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
     public IReadOnlyList<Button> Buttons => _buttons;
@@ -218,6 +218,4 @@ public sealed class UiSystem
     internal void Unregister(TextLabel l) => _labels.Remove(l);
     internal void Register(Image i) => _images.Add(i);
     internal void Unregister(Image i) => _images.Remove(i);
-
-    internal void EndFrame() { }
 }

@@ -37,6 +37,32 @@ public sealed class FrameDriverTests
         }
     }
 
+    /// <summary>Runs a counting sequence and stops it at its second step, from inside the sequence or from its frame step.</summary>
+    public sealed class Stopper : Behaviour
+    {
+        public bool FromInside;
+        public bool AtEndOfFrame;
+        public int Steps;
+        private SequenceHandle _handle;
+
+        protected internal override void OnStart() => _handle = Run(Count());
+
+        protected internal override void OnFrame()
+        {
+            if (!FromInside && Steps == 2) Stop(_handle);
+        }
+
+        private IEnumerator<Wait> Count()
+        {
+            while (true)
+            {
+                Steps++;
+                if (FromInside && Steps == 2) Stop(_handle);
+                yield return AtEndOfFrame ? Wait.EndOfFrame : Wait.NextFrame;
+            }
+        }
+    }
+
     // Short enough that these tests see no fixed step in their first frames.
     private const float Short = 0.004f;
 
@@ -139,6 +165,27 @@ public sealed class FrameDriverTests
         for (var i = 0; i < 20; i++) host.Step(1f / 60);
         Assert.Equal(2, secondWaits.Count(e => e.EndsWith(":seq", StringComparison.Ordinal)));
         Assert.InRange(host.Time.Elapsed, 0.50, 0.51);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_stopped_sequence_never_resumes_even_when_it_stops_itself(bool fromInside, bool atEndOfFrame)
+    {
+        var host = new Host();
+        Stopper stopper;
+        using (host.BeginBuild())
+        {
+            stopper = host.CreateObject("S").AddComponent<Stopper>();
+            stopper.FromInside = fromInside;
+            stopper.AtEndOfFrame = atEndOfFrame;
+        }
+
+        for (var i = 0; i < 6; i++) host.Step(Short);
+
+        Assert.Equal(2, stopper.Steps);
     }
 
     [Theory]
