@@ -82,10 +82,10 @@ public sealed partial class Host
     internal FieldCache FieldCache => _fieldCache;
 
     /// <summary>Root objects of the scene in scene order (objects kept across loads included).</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     /// <summary>Roots of the scene's template section.</summary>
-    public IReadOnlyList<SceneObject> Templates => _templates;
+    public ListView<SceneObject> Templates => new(_templates);
 
     /// <summary>True once <see cref="Quit"/> has run.</summary>
     public bool HasQuit => _quit;

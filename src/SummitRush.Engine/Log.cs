@@ -24,7 +24,7 @@ public sealed class Log
 
     public int WarningCount { get; private set; }
     public int ErrorCount { get; private set; }
-    public IReadOnlyList<LogEntry> Recent => _recent;
+    public ListView<LogEntry> Recent => new(_recent);
 
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 

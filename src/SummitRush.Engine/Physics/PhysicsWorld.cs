@@ -22,10 +22,10 @@ public sealed partial class PhysicsWorld
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
-    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+    public ListView<Rigidbody> Bodies => new(_bodies);
 
     /// <summary>Registered colliders of live objects, in registration order.</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public ListView<Collider> Colliders => new(_colliders);
 
     /// <summary>Pairs in contact after the last step (including those a handler has since switched off).</summary>
     public int ContactCount => _pairs.Count;

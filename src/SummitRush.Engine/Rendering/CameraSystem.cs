@@ -37,7 +37,7 @@ public sealed class CameraSystem
     /// <summary>Every live renderer, emitter and figure, for the presenter.</summary>
     public RenderRegistry Renderables { get; } = new();
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public ListView<Camera> Cameras => new(_cameras);
 
     /// <summary>The active camera on the object tagged "MainCamera", else the first active camera.</summary>
     public Camera? Main

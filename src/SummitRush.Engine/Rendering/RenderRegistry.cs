@@ -14,10 +14,10 @@ public sealed class RenderRegistry
 
     internal RenderRegistry() { }
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
-    public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
-    public IReadOnlyList<ParticleEmitter> ParticleEmitters => _emitters;
-    public IReadOnlyList<FigureRig> FigureRigs => _figures;
+    public ListView<MeshRenderer> MeshRenderers => new(_meshes);
+    public ListView<SpriteRenderer> SpriteRenderers => new(_sprites);
+    public ListView<ParticleEmitter> ParticleEmitters => new(_emitters);
+    public ListView<FigureRig> FigureRigs => new(_figures);
 
     internal void Register(MeshRenderer r) => _meshes.Add(r);
     internal void Unregister(MeshRenderer r) => _meshes.Remove(r);

@@ -30,7 +30,7 @@ public sealed class ContentSceneSource : ISceneSource
     }
 
     /// <summary>The scene files by index, relative to the content folder.</summary>
-    public IReadOnlyList<string> Files => _files;
+    public ListView<string> Files => new(_files);
 
     public int Count => _files.Count;
 

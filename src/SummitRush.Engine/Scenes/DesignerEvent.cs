@@ -9,7 +9,7 @@ public sealed class DesignerEvent
 {
     private readonly List<EventBinding> _bindings = new();
 
-    public IReadOnlyList<EventBinding> Bindings => _bindings;
+    public ListView<EventBinding> Bindings => new(_bindings);
 
     public int Count => _bindings.Count;
 

@@ -41,10 +41,10 @@ public sealed class SceneObject
     internal bool DestroyAtEndOfFrame;
 
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ListView<SceneObject> Children => new(_children);
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int index) => _children[index];
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     // ---- active flags ----
 

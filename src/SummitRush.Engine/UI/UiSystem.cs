@@ -35,11 +35,11 @@ public sealed class UiSystem
     // Layout reads the window through each canvas's own host.
     internal UiSystem() { }
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
-    public IReadOnlyList<Button> Buttons => _buttons;
-    public IReadOnlyList<Slider> Sliders => _sliders;
-    public IReadOnlyList<TextLabel> TextLabels => _labels;
-    public IReadOnlyList<Image> Images => _images;
+    public ListView<Canvas> Canvases => new(_canvases);
+    public ListView<Button> Buttons => new(_buttons);
+    public ListView<Slider> Sliders => new(_sliders);
+    public ListView<TextLabel> TextLabels => new(_labels);
+    public ListView<Image> Images => new(_images);
 
     /// <summary>The pointer is down (between <see cref="PointerDown"/> and <see cref="PointerUp"/>).</summary>
     public bool PointerHeld { get; private set; }
