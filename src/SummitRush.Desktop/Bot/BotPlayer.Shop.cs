@@ -63,7 +63,7 @@ public sealed partial class BotPlayer
         var bestPrice = float.MaxValue;
         foreach (var (button, priceLabel) in Upgrades)
         {
-            if (!Clickable(button)) continue;
+            if (!_host.CanClick(button)) continue;
             var price = Number(priceLabel);
             if (price is null || price > _lm!.Money || price >= bestPrice) continue;
             best = button;

@@ -209,20 +209,9 @@ public sealed partial class BotPlayer
         Trace($"revived, {_lm.Gems} gems left");
     }
 
-    /// <summary>Whether a player could click the button: it is on screen, switched on and on top where it is drawn.</summary>
-    private bool Clickable(string path)
-    {
-        if (_host.IsHeld) return false;
-        var obj = _host.Host.FindByPath(path);
-        if (obj is null || !obj.ActiveInHierarchy) return false;
-        var button = obj.GetComponent<Button>();
-        if (button is null || !button.Interactable || obj.GetComponent<Image>() is { Enabled: false }) return false;
-        return _host.Host.Ui.HitTest(_host.Host.Ui.RectOf(obj).Center) == button;
-    }
-
     private bool TryClick(string path)
     {
-        if (!Clickable(path)) return false;
+        if (!_host.CanClick(path)) return false;
         _host.Click(path);
         return true;
     }

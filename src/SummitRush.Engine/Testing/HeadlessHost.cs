@@ -182,6 +182,18 @@ public sealed class HeadlessHost
         Host.Ui.PointerUp(center);
     }
 
+    /// <summary>
+    /// Whether <see cref="Click"/> would click <paramref name="path"/> now: the object is there, the finger is up
+    /// and the UI's hit test at the button's centre finds that button (so it is active, interactable, drawn and on top).
+    /// </summary>
+    public bool CanClick(string path)
+    {
+        if (_held) return false;
+        var obj = Host.FindByPath(path);
+        if (obj?.GetComponent<Button>() is not { } button) return false;
+        return Host.Ui.HitTest(Host.Ui.RectOf(obj).Center) == button;
+    }
+
     private string WhyNotHit(SceneObject obj, Button button, Button? hit, Vector2 center)
     {
         var at = string.Create(CultureInfo.InvariantCulture, $"({center.X:0.#}, {center.Y:0.#})");

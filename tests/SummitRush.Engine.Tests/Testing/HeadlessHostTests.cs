@@ -103,16 +103,21 @@ public class HeadlessHostTests
         var h = Loaded();
         var counter = h.Get<ClickCounter>("Canvas/Play");
 
+        Assert.True(h.CanClick("Canvas/Play"));
         h.Click("Canvas/Play");
         Assert.Equal(1, counter.Clicks);
         Assert.Equal(0, counter.TouchesSeenAtClick);
 
         h.Get<Button>("Canvas/Play").Interactable = false;
+        Assert.False(h.CanClick("Canvas/Play"));
         Assert.Contains("not interactable", Assert.Throws<InvalidOperationException>(() => h.Click("Canvas/Play")).Message);
         h.Get<Button>("Canvas/Play").Interactable = true;
 
         h.Find("Canvas/Cover").SetActive(true);
         Assert.Contains("'Canvas/Cover' is on top", Assert.Throws<InvalidOperationException>(() => h.Click("Canvas/Play")).Message);
+        Assert.False(h.CanClick("Canvas/Play"));
+        Assert.False(h.CanClick("Recorder"));
+        Assert.False(h.CanClick("Canvas/NoSuchButton"));
         Assert.Contains("has no Button", Assert.Throws<InvalidOperationException>(() => h.Click("Recorder")).Message);
         Assert.Equal(1, counter.Clicks);
     }
