@@ -69,8 +69,7 @@ public static class Program
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
         var scenes = OpenScenes(cl, stderr);
         var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
-        if (cl.Scene >= scenes.Count)
-            throw new StartupException($"--scene {cl.Scene} does not exist: the scene list has scenes 0 to {scenes.Count - 1}.");
+        CheckScene(cl.Scene, scenes.Count);
         var headless = cl.Screenshot is not null || cl.BenchRender;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
@@ -190,12 +189,17 @@ public static class Program
             Trace = cl.Trace ? stdout.WriteLine : null,
         };
         using var game = new BotGame(options, log);
-        if (cl.Scene >= game.Headless.Host.Scenes.Count)
-            throw new StartupException($"--scene {cl.Scene} does not exist: the scene list has scenes 0 to {game.Headless.Host.Scenes.Count - 1}.");
+        CheckScene(cl.Scene, game.Headless.Host.Scenes.Count);
         var report = game.Run();
         report.WriteTable(stdout);
         if (cl.Csv is not null) WriteCsv(report, cl.Csv, stdout);
         return report.Stuck is null ? 0 : 3;
+    }
+
+    private static void CheckScene(int scene, int count)
+    {
+        if (scene >= count)
+            throw new StartupException($"--scene {scene} does not exist: the scene list has scenes 0 to {count - 1}.");
     }
 
     private static void WriteCsv(BotReport report, string file, TextWriter stdout)
