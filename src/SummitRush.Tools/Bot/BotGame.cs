@@ -27,6 +27,7 @@ public sealed class BotGame : IDisposable
         if (options.FrameTime <= 0 || options.FrameTime > Engine.Timing.Time.MaxFrameDelta)
             throw new ArgumentOutOfRangeException(nameof(options), options.FrameTime, "The bot's frame time must be above 0 and at most a third of a second.");
         _options = options;
+        Report.Seed = options.Seed;
         log ??= new Log();
         var scenes = new ContentSceneSource(options.ContentDir, log);
         if (scenes.Count < 2)
@@ -76,6 +77,7 @@ public sealed class BotGame : IDisposable
             }
             Step(dt);
         }
+        bot.EndTry();
         _save?.WriteBack();
         return Report;
     }

@@ -47,7 +47,7 @@ public sealed partial class BotPlayer
     private int _knocks;
     private float _lastStamina;
 
-    private void Climb()
+    private void Climb(BotStageRow row)
     {
         OnScreen("climbing");
         var p = _player!;
@@ -58,9 +58,12 @@ public sealed partial class BotPlayer
 
         if (_resting)
         {
+            row.RestSeconds += _dt;
+            if (_restedFor + _dt > row.LongestRest) row.LongestRest = _restedFor + _dt;
             LetGo();
             return;
         }
+        row.ClimbSeconds += _dt;
         if (!_host.IsHeld)
         {
             PutFingerDown();
