@@ -200,13 +200,14 @@ public sealed partial class BotPlayer
         EndTry();
         var number = _report.Rows.Where(r => r.Pass == row.Pass && r.Scene == row.Scene).Sum(r => r.Tries);
         var y = _player!.SceneObject.Position.Y;
-        _try = new BotTry(row.Pass, row.Scene, row.Stage, number, y, y);
+        _try = new BotTry(row.Pass, row.Scene, row.Stage, number, y, y, _earned);
     }
 
     /// <summary>Closes the try under way, if any (the next try, another mountain or the end of the run ends it).</summary>
     public void EndTry()
     {
-        if (_try is { } t) _report.Tries.Add(t);
+        // Until now the try's Earned held the money earned before it began.
+        if (_try is { } t) _report.Tries.Add(t with { Earned = _earned - t.Earned });
         _try = null;
     }
 

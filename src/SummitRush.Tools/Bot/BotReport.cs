@@ -15,6 +15,9 @@ public sealed class BotReport
 
     /// <summary>Every try in the order played.</summary>
     public List<BotTry> Tries { get; } = new();
+
+    /// <summary>Every rest on the face in the order taken.</summary>
+    public List<BotRest> Rests { get; } = new();
     public int MountainsDone { get; internal set; }
     public long Frames { get; internal set; }
     public double Seconds { get; internal set; }
