@@ -112,6 +112,7 @@ public static class Program
             Raylib.SetTargetFPS(0);
             var latch = new InputLatch();
             var clock = Stopwatch.StartNew();
+            var live = cl.Watch ? new LiveReload(DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory), host, session.Log, 0) : null;
             var frameStart = clock.Elapsed;
             var frame = 0;
             latch.Add(PollNow());
@@ -125,6 +126,7 @@ public static class Program
                 if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
                 if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
                 host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (live is not null) WatchContent(live, host, renderer, clock);
                 var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
                 if (!paused)
                 {
@@ -144,7 +146,7 @@ public static class Program
                 Raylib.EndDrawing(); // swaps and polls once
                 latch.Add(PollNow());
                 if (done || host.HasQuit) break;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+                if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
             }
         }
 
@@ -228,6 +230,13 @@ public static class Program
         var source = new ContentSceneSource(dir, log);
         if (source.Count == 0) throw new StartupException($"{Path.Combine(dir, "scenes.json")}: the scene list is empty.");
         return source;
+    }
+
+    private static void WatchContent(LiveReload live, Host host, Renderer renderer, Stopwatch clock)
+    {
+        var reloaded = live.Update(host, clock.Elapsed.TotalSeconds);
+        if (live.Problem is { } p) renderer.ReloadPanel.Show(p.File, p.JsonPath, p.Problem);
+        else renderer.ReloadPanel.Hide(reloaded);
     }
 
     private static RawInput ReadInput(in InputLatch.Frame seen) => new()

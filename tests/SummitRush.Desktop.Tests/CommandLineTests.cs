@@ -57,6 +57,9 @@ public class CommandLineTests
     [InlineData("--bot --demo", "--bot plays without a window and does not go with --demo")]
     [InlineData("--bot --screenshot a.png", "--bot plays without a window and does not go with --screenshot")]
     [InlineData("--bot --input try.input", "--bot plays without a window and does not go with --input")]
+    [InlineData("--bot --watch", "--bot plays without a window and does not go with --watch")]
+    [InlineData("--watch --demo", "--watch reloads the content in the window and does not go with --demo")]
+    [InlineData("--watch --check-content", "--watch reloads the content in the window and does not go with --check-content")]
     public void MistakesAreNamed(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

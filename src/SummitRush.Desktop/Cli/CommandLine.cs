@@ -25,6 +25,10 @@ public sealed class CommandLine
           --frames N           frames to render before the screenshot (default 60);
                                with --bot, the most frames the bot plays
           --check-content      check every scene of the scene list and exit (no window)
+          --watch              reload the content whenever a file of it is saved: the scene
+                               rebuilds in place on the same save, or a panel names the problem
+                               and the game runs on with the last good content; with
+                               --screenshot the frames keep real time so that edits can land
           --bot                let the bot play from the home screen without a window and print
                                tries, falls, revives, money and minutes per stage and mountain;
                                it plays on a fresh save in memory unless --data-dir is given
@@ -57,6 +61,7 @@ public sealed class CommandLine
     /// <summary>Whether --frames was given (the benchmark runs longer by default).</summary>
     public bool FramesGiven { get; private set; }
     public bool CheckContent { get; private set; }
+    public bool Watch { get; private set; }
     public bool BenchRender { get; private set; }
     public bool Bot { get; private set; }
     public int Mountains { get; private set; } = 4;
@@ -124,6 +129,9 @@ public sealed class CommandLine
                 case "--check-content":
                     cl.CheckContent = true;
                     break;
+                case "--watch":
+                    cl.Watch = true;
+                    break;
                 case "--bench-render":
                     cl.BenchRender = true;
                     break;
@@ -159,6 +167,8 @@ public sealed class CommandLine
             throw new CommandLineException("--frames goes with --screenshot FILE, --bench-render or --bot.");
         if (cl.State is not null && !cl.Demo)
             throw new CommandLineException("--state goes with --demo.");
+        if (cl.Watch && (cl.Demo || cl.CheckContent || cl.BenchRender))
+            throw new CommandLineException($"--watch reloads the content in the window and does not go with {(cl.Demo ? "--demo" : cl.CheckContent ? "--check-content" : "--bench-render")}.");
         return cl;
     }
 
@@ -167,7 +177,7 @@ public sealed class CommandLine
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
             : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
-            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : null;
+            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
     }
 
