@@ -13,6 +13,7 @@ using SummitRush.Engine.UI;
 using SummitRush.Game;
 using SummitRush.Tools;
 using SummitRush.Tools.Bot;
+using SummitRush.Tools.Funnel;
 
 namespace SummitRush.Desktop;
 
@@ -47,6 +48,7 @@ public static class Program
         try
         {
             if (cl.CheckContent) return ContentCheck.Run(cl, stdout, stderr);
+            if (cl.AnalyticsReportLog is not null) return FunnelCommand.Run(cl.AnalyticsReportLog, cl.AnalyticsReportDir!, stdout);
             return cl.Bot ? RunBot(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
         }
         catch (StartupException e)
@@ -189,7 +191,7 @@ public static class Program
         {
             ContentDir = content,
             SaveFile = paths?.SaveFile,
-            AnalyticsFile = paths?.AnalyticsFile,
+            AnalyticsFile = cl.Analytics ?? paths?.AnalyticsFile,
             Mountains = cl.Mountains,
             MaxMinutes = cl.MaxMinutes,
             MaxFrames = cl.FramesGiven ? cl.Frames : 0,

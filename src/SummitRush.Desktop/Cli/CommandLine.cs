@@ -37,6 +37,12 @@ public sealed class CommandLine
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
           --trace              with --bot: print a line for every try, fall, purchase and revive
+          --analytics FILE     with --bot: append the bot's progression events to FILE (JSONL),
+                               timed in simulated time
+          --analytics-report LOG DIR
+                               read an analytics log (or a folder of *.jsonl logs) and write the
+                               player funnel to DIR/index.html: starts, completes, fails, drop-off,
+                               tries and time per level; bad lines are listed, never fatal
           --bench-render       measure the full scene's frame time beside an empty frame's and exit
           --help               show this text
 
@@ -68,6 +74,9 @@ public sealed class CommandLine
     public double MaxMinutes { get; private set; } = 300;
     public string? Csv { get; private set; }
     public bool Trace { get; private set; }
+    public string? Analytics { get; private set; }
+    public string? AnalyticsReportLog { get; private set; }
+    public string? AnalyticsReportDir { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
@@ -150,6 +159,16 @@ public sealed class CommandLine
                     cl.Trace = true;
                     botOnly ??= "--trace";
                     break;
+                case "--analytics":
+                    cl.Analytics = Value(args, ref i);
+                    botOnly ??= "--analytics";
+                    break;
+                case "--analytics-report":
+                    cl.AnalyticsReportLog = Value(args, ref i);
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        throw new CommandLineException("--analytics-report needs the log (a file or folder) and the folder to write the report to.");
+                    cl.AnalyticsReportDir = args[++i];
+                    break;
                 case "--csv":
                     cl.Csv = Value(args, ref i);
                     botOnly ??= "--csv";
@@ -167,6 +186,8 @@ public sealed class CommandLine
             throw new CommandLineException("--frames goes with --screenshot FILE, --bench-render or --bot.");
         if (cl.State is not null && !cl.Demo)
             throw new CommandLineException("--state goes with --demo.");
+        if (cl.AnalyticsReportLog is not null && (cl.Bot || cl.Demo || cl.CheckContent || cl.Screenshot is not null || cl.Watch || cl.BenchRender))
+            throw new CommandLineException("--analytics-report reads a log and writes a page; it runs on its own, without --bot or the window's options.");
         if (cl.Watch && (cl.Demo || cl.CheckContent || cl.BenchRender))
             throw new CommandLineException($"--watch reloads the content in the window and does not go with {(cl.Demo ? "--demo" : cl.CheckContent ? "--check-content" : "--bench-render")}.");
         return cl;
