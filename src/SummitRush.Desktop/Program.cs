@@ -120,7 +120,7 @@ public static class Program
             Raylib.SetTargetFPS(0);
             var latch = new InputLatch();
             var clock = Stopwatch.StartNew();
-            var live = cl.Watch ? new LiveReload(DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory), host, session.Log, 0) : null;
+            var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
             var frameStart = clock.Elapsed;
             var frame = 0;
             latch.Add(PollNow());
@@ -211,7 +211,7 @@ public static class Program
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)
     {
         if (cl.Demo) return DemoScene.Source(cl.State);
-        var dir = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var dir = cl.Watch ? LiveReload.FindContent(cl.ContentDir) : DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var log = new Log();
         log.AddSink(Log.WriterSink(stderr));
         var source = new ContentSceneSource(dir, log);

@@ -28,6 +28,27 @@ public sealed class LiveReload
         if (Problem is not null) log.Warn($"Content problem: {Problem.Message}");
     }
 
+    /// <summary>
+    /// The content folder to run and watch: the one given, else the one a designer edits (found from the current
+    /// folder up, as in a checkout) before the build's copy beside the program, which no one edits.
+    /// </summary>
+    public static string FindContent(string? contentDir)
+    {
+        var here = Environment.CurrentDirectory;
+        if (contentDir is null)
+        {
+            try
+            {
+                return DataPaths.FindContent(null, here, here);
+            }
+            catch (StartupException)
+            {
+                // Not run from inside a checkout: the copy beside the program is all there is.
+            }
+        }
+        return DataPaths.FindContent(contentDir, AppContext.BaseDirectory, here);
+    }
+
     /// <summary>The problem of the last change that failed its check, or null once the content passes again.</summary>
     public ContentException? Problem { get; private set; }
 

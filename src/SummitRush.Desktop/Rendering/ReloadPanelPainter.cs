@@ -88,7 +88,8 @@ public sealed class ReloadPanelPainter
         const string note = "Content reloaded";
         var size = 16 * scale;
         var w = text.Measure(note, size, bold: true) + 28 * scale;
-        var r = new Rectangle((width - w) / 2, 12 * scale, w, size * 1.9f);
+        // Below the counters and the level name along the top, so it hides nothing the player reads.
+        var r = new Rectangle((width - w) / 2, 100 * scale, w, size * 1.9f);
         Raylib.DrawRectangleRounded(r, 0.5f, 8, NoteFill);
         text.Draw(note, r, size, Body, TextAlign.Center, bold: true);
     }
