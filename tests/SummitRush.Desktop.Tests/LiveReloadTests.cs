@@ -91,7 +91,9 @@ public sealed class LiveReloadTests : IDisposable
         var host = headless.Host;
         headless.LoadScene(1);
         headless.Step(30);
-        headless.Prefs.SetFloat(SaveKeys.Money, 1234);
+        headless.Prefs.SetFloat(SaveKeys.Money, 1000);
+        // Money earned in a climb under way, which the game stores only when the climb ends or the game closes.
+        host.FindObjectOfType<Level_manager>()!.Money = 1234;
         var live = new LiveReload(_content, host, log, 0);
         Assert.Null(live.Problem);
         var now = 0.0;
@@ -109,6 +111,7 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(1, host.Scenes.ActiveIndex);
         Assert.Equal(36.3f, host.FindByPath("StagePoints/TopPoint")!.Position.Y, 3);
         Assert.Equal(1234f, headless.Prefs.GetFloat(SaveKeys.Money));
+        Assert.Equal(1234f, host.FindObjectOfType<Level_manager>()!.Money);
 
         var top = host.FindByPath("StagePoints/TopPoint");
         Edit(Path.Combine(_content, "prefabs", "climber.json"), "\"_speed\"", "\"_sped\"");

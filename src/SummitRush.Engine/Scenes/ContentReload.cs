@@ -12,7 +12,8 @@ namespace SummitRush.Engine.Scenes;
 /// A source checks a scene the first time it is asked for and keeps the result; a watched game checks all of its
 /// scenes once at the start (<see cref="CheckAll"/>) so that a file broken later cannot reach it.
 /// Call it between frames (never from a behaviour): the reload happens at once, like the host's first load.
-/// The save is committed before the old scene goes, so a reload that fails part-way loses nothing.
+/// Before the old scene goes its behaviours store what they would on closing and the save is committed, so neither
+/// the reload nor a failure part-way through loses anything the player had.
 /// </remarks>
 public static class ContentReload
 {
@@ -45,7 +46,7 @@ public static class ContentReload
         }
 
         var oldSource = host.Scenes.Source;
-        host.Prefs.Commit();
+        host.StoreBeforeReload();
         foreach (var (controller, file) in controllers) host.Animation.Replace(controller, file);
         // The new source finds its controllers already registered: taking it must not read the folder again.
         source.MarkControllersLoaded(host);
