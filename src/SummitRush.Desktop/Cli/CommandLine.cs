@@ -25,10 +25,11 @@ public sealed class CommandLine
           --frames N           frames to render before the screenshot (default 60);
                                with --bot, the most frames the bot plays
           --check-content      check every scene of the scene list and exit (no window)
-          --watch              reload the content whenever a file of it is saved: the scene
-                               rebuilds in place on the same save, or a panel names the problem
-                               and the game runs on with the last good content; with
-                               --screenshot the frames keep real time so that edits can land
+          --watch              reload the content whenever a file of it is saved (the checkout's
+                               content/ when run inside one): the scene rebuilds in place on the
+                               same save, or a panel names the problem and the game runs on with
+                               the last good content; with --screenshot the frames keep real
+                               time so that edits can land
           --bot                let the bot play from the home screen without a window and print
                                tries, falls, revives, money and minutes per stage and mountain;
                                it plays on a fresh save in memory unless --data-dir is given

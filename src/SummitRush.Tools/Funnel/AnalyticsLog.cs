@@ -37,7 +37,15 @@ public sealed class AnalyticsLog
         }
         else if (Directory.Exists(path))
         {
-            var files = Directory.GetFiles(path, "*.jsonl", SearchOption.AllDirectories);
+            string[] files;
+            try
+            {
+                files = Directory.GetFiles(path, "*.jsonl", SearchOption.AllDirectories);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ToolException($"{path}: the folder of logs cannot be read: {e.Message}");
+            }
             Array.Sort(files, StringComparer.Ordinal);
             if (files.Length == 0) throw new ToolException($"{path}: the folder holds no analytics logs (*.jsonl).");
             foreach (var file in files) log.ReadFile(file, Path.GetRelativePath(path, file));
