@@ -13,6 +13,7 @@ using SummitRush.Engine.UI;
 using SummitRush.Game;
 using SummitRush.Tools;
 using SummitRush.Tools.Bot;
+using SummitRush.Tools.Funnel;
 
 namespace SummitRush.Desktop;
 
@@ -47,6 +48,7 @@ public static class Program
         try
         {
             if (cl.CheckContent) return ContentCheck.Run(cl, stdout, stderr);
+            if (cl.AnalyticsReportLog is not null) return FunnelCommand.Run(cl.AnalyticsReportLog, cl.AnalyticsReportDir!, stdout);
             return cl.Bot ? RunBot(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
         }
         catch (StartupException e)
@@ -118,6 +120,7 @@ public static class Program
             Raylib.SetTargetFPS(0);
             var latch = new InputLatch();
             var clock = Stopwatch.StartNew();
+            var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
             var frameStart = clock.Elapsed;
             var frame = 0;
             latch.Add(PollNow());
@@ -131,6 +134,7 @@ public static class Program
                 if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
                 if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
                 host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (live is not null) WatchContent(live, host, renderer, clock);
                 var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
                 if (!paused)
                 {
@@ -150,7 +154,7 @@ public static class Program
                 Raylib.EndDrawing(); // swaps and polls once
                 latch.Add(PollNow());
                 if (done || host.HasQuit) break;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+                if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
             }
         }
 
@@ -187,7 +191,7 @@ public static class Program
         {
             ContentDir = content,
             SaveFile = paths?.SaveFile,
-            AnalyticsFile = paths?.AnalyticsFile,
+            AnalyticsFile = cl.Analytics ?? paths?.AnalyticsFile,
             Mountains = cl.Mountains,
             MaxMinutes = cl.MaxMinutes,
             MaxFrames = cl.FramesGiven ? cl.Frames : 0,
@@ -213,12 +217,19 @@ public static class Program
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)
     {
         if (cl.Demo) return DemoScene.Source(cl.State);
-        var dir = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var dir = cl.Watch ? LiveReload.FindContent(cl.ContentDir) : DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var log = new Log();
         log.AddSink(Log.WriterSink(stderr));
         var source = new ContentSceneSource(dir, log);
         if (source.Count == 0) throw new StartupException($"{Path.Combine(dir, "scenes.json")}: the scene list is empty.");
         return source;
+    }
+
+    private static void WatchContent(LiveReload live, Host host, Renderer renderer, Stopwatch clock)
+    {
+        var reloaded = live.Update(host, clock.Elapsed.TotalSeconds);
+        if (live.Problem is { } p) renderer.ReloadPanel.Show(p.File, p.JsonPath, p.Problem);
+        else renderer.ReloadPanel.Hide(reloaded);
     }
 
     private static RawInput ReadInput(in InputLatch.Frame seen) => new()
