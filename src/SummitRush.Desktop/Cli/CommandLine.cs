@@ -33,7 +33,9 @@ public sealed class CommandLine
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
           --trace              with --bot: print a line for every try, fall, purchase and revive
-          --bench-render       measure the full scene's frame time beside an empty frame's and exit
+          --bench-render       measure the full scene's frame time beside an empty frame's and exit;
+                               it plays on a save in memory unless --data-dir is given, and holds
+                               the climber on the face from the shop unless --input is given
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
