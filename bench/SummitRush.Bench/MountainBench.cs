@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using SummitRush.Desktop.Bot;
+using SummitRush.Tools.Bot;
 using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
@@ -194,11 +194,13 @@ public static class MountainBench
     private static void SceneChanges(string content)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("scene changes (a second visit, so content files are read already):");
+        Console.WriteLine("scene changes, from mountain 1 on (a first visit reads and compiles the scene's files):");
         var game = NewGame(content, 1);
+        var visited = new HashSet<int> { 1 };
         for (var i = 0; i < 120; i++) game.Frame();
-        foreach (var to in new[] { 2, 3, 1, 0, 1 })
+        foreach (var to in new[] { 2, 3, 0, 1, 2, 3, 1 })
         {
+            var again = !visited.Add(to);
             GC.Collect();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
@@ -210,8 +212,8 @@ public static class MountainBench
             game.Headless.Step(1, Dt);
             var first = Stopwatch.GetElapsedTime(f0);
             var firstBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            Console.WriteLine(string.Format(inv, "  load scene {0}: {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B",
-                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes));
+            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B",
+                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit"));
             for (var i = 0; i < 60; i++) game.Frame();
         }
     }
