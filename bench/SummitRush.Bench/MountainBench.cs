@@ -49,8 +49,10 @@ public static class MountainBench
         }
     }
 
+    /// <param name="args">The benchmark's name, then optionally the parts to run: climb, scaling, load (default: all).</param>
     public static int Run(IReadOnlyList<string> args)
     {
+        var parts = args.Count > 1 ? args.Skip(1).ToHashSet() : ["climb", "scaling", "load"];
         var content = FindContent();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"mountain: the bot plays the shipped content headless; timed after the JIT has settled");
@@ -61,7 +63,7 @@ public static class MountainBench
         Console.WriteLine(settled ? "  JIT settled" : "  JIT still compiling after 20 s of warm-up");
 
         var worst = 0.0;
-        for (var m = 1; m <= 3; m++)
+        for (var m = 1; m <= 3 && parts.Contains("climb"); m++)
         {
             var game = NewGame(content, m);
             game.PlayUntilClimbing();
@@ -71,11 +73,15 @@ public static class MountainBench
                 "  mountain {0}: {1} frames from the first climb ({2:0}% climbing): step p50 {3,6:0.0} us, p99 {4,7:0.0} us, max {5,7:0.0} us; " +
                 "{6:0.00} B/frame ({7:0.00} B/frame while climbing, {8} B in all)",
                 m, ClimbFrames, 100.0 * r.ClimbingFrames / ClimbFrames, r.P50, r.P99, r.Max, r.BytesPerFrame, r.ClimbingBytesPerFrame, r.Bytes));
+            Console.WriteLine($"    bytes in each 10 s: {string.Join(", ", r.BytesBySixth)}");
         }
 
-        Scaling(content, "rivals", "Enemy");
-        Scaling(content, "pickups", "collectible");
-        SceneChanges(content);
+        if (parts.Contains("scaling"))
+        {
+            Scaling(content, "rivals", "Enemy");
+            Scaling(content, "pickups", "collectible");
+        }
+        if (parts.Contains("load")) SceneChanges(content);
         return worst == 0 ? 0 : 1;
     }
 
@@ -96,7 +102,7 @@ public static class MountainBench
         return game;
     }
 
-    private readonly record struct FrameStats(double P50, double P99, double Max, double Mean, long Bytes, double BytesPerFrame, int ClimbingFrames, double ClimbingBytesPerFrame);
+    private readonly record struct FrameStats(double P50, double P99, double Max, double Mean, long Bytes, double BytesPerFrame, int ClimbingFrames, double ClimbingBytesPerFrame, long[] BytesBySixth);
 
     private static FrameStats MeasureFrames(Game game, int frames)
     {
@@ -104,6 +110,7 @@ public static class MountainBench
         var climber = game.Climber;
         long bytes = 0, climbingBytes = 0;
         var climbing = 0;
+        var bySixth = new long[6];
         for (var i = 0; i < frames; i++)
         {
             game.Bot.Tick();
@@ -114,6 +121,7 @@ public static class MountainBench
             var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             times[i] = t1 - t0;
             bytes += allocated;
+            bySixth[i * 6 / frames] += allocated;
             // A scene change makes a new climber; look it up again only then.
             if (climber is null || climber.IsDestroyed) climber = game.Climber;
             if (climber is { _B_isClimbing: true })
@@ -135,7 +143,8 @@ public static class MountainBench
             bytes,
             (double)bytes / frames,
             climbing,
-            climbing == 0 ? 0 : (double)climbingBytes / climbing);
+            climbing == 0 ? 0 : (double)climbingBytes / climbing,
+            bySixth);
     }
 
     /// <summary>
