@@ -71,14 +71,16 @@ public static class Program
     private static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         // Initialisation: files and content first, so a bad folder stops us before a window opens.
+        var scenes = OpenScenes(cl, stderr);
+        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
+        CheckScene(cl.Scene, scenes.Count);
+        // The benchmark opens its own window on a save in memory, so it never touches the player's files.
+        if (cl.BenchRender) return RenderBenchmark.Run(cl, scenes, script, stdout, stderr);
         var paths = DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable);
         paths.EnsureWritable();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
-        var scenes = OpenScenes(cl, stderr);
-        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
-        CheckScene(cl.Scene, scenes.Count);
-        var headless = cl.Screenshot is not null || cl.BenchRender;
+        var headless = cl.Screenshot is not null;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
@@ -104,58 +106,48 @@ public static class Program
         var input = new InputMapper();
         var cues = new SoundCues();
         var paused = false;
-        var exitCode = 0;
 
-        if (cl.BenchRender)
+        // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
+        // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
+        // picture is the same every run.
+        Raylib.SetTargetFPS(0);
+        var latch = new InputLatch();
+        var clock = Stopwatch.StartNew();
+        var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
+        var frameStart = clock.Elapsed;
+        var frame = 0;
+        latch.Add(PollNow());
+        while (!Raylib.WindowShouldClose())
         {
-            Action<int>? feed = script is null ? null : f => input.Map(script.Apply(f, ReadInput(default)), 1f / 60, host);
-            exitCode = RenderBenchmark.Run(host, renderer, cl.FramesGiven ? cl.Frames : 600, stdout, feed,
-                warmUp: Math.Max(60, (script?.LastFrame ?? 0) + 60));
-        }
-        else
-        {
-            // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
-            // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
-            // picture is the same every run.
-            Raylib.SetTargetFPS(0);
-            var latch = new InputLatch();
-            var clock = Stopwatch.StartNew();
-            var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
-            var frameStart = clock.Elapsed;
-            var frame = 0;
-            latch.Add(PollNow());
-            while (!Raylib.WindowShouldClose())
+            var now = clock.Elapsed;
+            var realDt = (float)(now - frameStart).TotalSeconds;
+            frameStart = now;
+            var seen = latch.Take();
+            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
+            if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
+            if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
+            host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (live is not null) WatchContent(live, host, renderer, clock);
+            var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
+            if (!paused)
             {
-                var now = clock.Elapsed;
-                var realDt = (float)(now - frameStart).TotalSeconds;
-                frameStart = now;
-                var seen = latch.Take();
-                if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
-                if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
-                if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
-                host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (live is not null) WatchContent(live, host, renderer, clock);
-                var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
-                if (!paused)
-                {
-                    var raw = ReadInput(seen);
-                    if (script is not null) raw = script.Apply(frame + 1, raw);
-                    input.Map(raw, dt, host);
-                    host.Step(dt);
-                    cues.Update(host, input.PointerWentDown, sounds);
-                }
-
-                Raylib.BeginDrawing();
-                renderer.Draw(host);
-                if (paused) DrawPaused(renderer.Text);
-                frame++;
-                var done = cl.Screenshot is not null && frame >= cl.Frames;
-                if (done) SaveScreenshot(cl.Screenshot!, stdout);
-                Raylib.EndDrawing(); // swaps and polls once
-                latch.Add(PollNow());
-                if (done || host.HasQuit) break;
-                if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+                var raw = ReadInput(seen);
+                if (script is not null) raw = script.Apply(frame + 1, raw);
+                input.Map(raw, dt, host);
+                host.Step(dt);
+                cues.Update(host, input.PointerWentDown, sounds);
             }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            if (paused) DrawPaused(renderer.Text);
+            frame++;
+            var done = cl.Screenshot is not null && frame >= cl.Frames;
+            if (done) SaveScreenshot(cl.Screenshot!, stdout);
+            Raylib.EndDrawing(); // swaps and polls once
+            latch.Add(PollNow());
+            if (done || host.HasQuit) break;
+            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
         }
 
         // De-initialisation, in reverse order of loading.
@@ -178,7 +170,7 @@ public static class Program
         sounds.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return 0;
     }
 
     /// <summary>The bot plays headless on a save in memory (or the --data-dir one) and prints its table.</summary>

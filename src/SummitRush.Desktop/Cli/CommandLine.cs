@@ -46,7 +46,9 @@ public sealed class CommandLine
                                read an analytics log (or a folder of *.jsonl logs) and write the
                                player funnel to DIR/index.html: starts, completes, fails, drop-off,
                                tries and time per level; bad lines are listed, never fatal
-          --bench-render       measure the full scene's frame time beside an empty frame's and exit
+          --bench-render       measure the full scene's frame time beside an empty frame's and exit;
+                               it plays on a save in memory unless --data-dir is given, and holds
+                               the climber on the face from the shop unless --input is given
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
