@@ -34,6 +34,9 @@ public sealed class CommandLine
           --csv FILE           with --bot: also write the table to FILE as CSV
           --trace              with --bot: print a line for every try, fall, purchase and revive
           --bench-render       measure the full scene's frame time beside an empty frame's and exit
+          --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
+          --time-startup       print how long the program took from its start to its first drawn frame, and exit
+          --version            print the version and a hash of the content, and exit
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
@@ -64,6 +67,9 @@ public sealed class CommandLine
     public string? Csv { get; private set; }
     public bool Trace { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool TimeStartup { get; private set; }
+    public Menu.PauseMenu.Page? Menu { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -77,6 +83,22 @@ public sealed class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     cl.Help = true;
+                    break;
+                case "--version":
+                    cl.Version = true;
+                    break;
+                case "--menu":
+                    var page = Value(args, ref i);
+                    cl.Menu = page switch
+                    {
+                        "main" => SummitRush.Desktop.Menu.PauseMenu.Page.Main,
+                        "settings" => SummitRush.Desktop.Menu.PauseMenu.Page.Settings,
+                        "reset" => SummitRush.Desktop.Menu.PauseMenu.Page.ConfirmReset,
+                        _ => throw new CommandLineException($"--menu must be one of main, settings, reset, not '{page}'."),
+                    };
+                    break;
+                case "--time-startup":
+                    cl.TimeStartup = true;
                     break;
                 case "--data-dir":
                     cl.DataDir = Value(args, ref i);
