@@ -79,10 +79,18 @@ public static class Program
         // Without a display the library's window set-up fails part-way and later calls crash; say so instead.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new StartupException("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run.");
+        // Opening the save and building the host takes about a tenth of a second, as long as the window takes to
+        // open, so it runs beside it; from the join on the host is only used on this thread.
+        var seed = cl.Seed ?? (ulong)Environment.TickCount64;
+        var starting = Task.Run(() => GameSession.Start(paths, scenes, seed, width, height));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Summit Rush");
-        if (!Raylib.IsWindowReady()) throw new StartupException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            starting.GetAwaiter().GetResult().Dispose();
+            throw new StartupException("The window could not be opened (is there a display?).");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         // Without the hook a click shorter than one poll is lost; the game still plays, so no message.
         ButtonEventHook.Install();
@@ -93,7 +101,7 @@ public static class Program
         var renderer = new Renderer();
         SetWindowIcon();
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
-        var session = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height);
+        var session = starting.GetAwaiter().GetResult();
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
         var input = new InputMapper();

@@ -40,7 +40,9 @@ public sealed class CommandLine
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
-              Esc or P pause, M mute, F11 fullscreen.
+              Esc or P pause menu, M mute, F11 fullscreen; arrows or Tab move between
+              buttons, Enter presses. Gamepad: A or right trigger climb, stick or d-pad
+              steer and move between buttons, A presses, Start pauses, B goes back.
         """;
 
     public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses", "axes"];
@@ -189,7 +191,8 @@ public sealed class CommandLine
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
             : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
-            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : null;
+            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Menu is not null ? "--menu"
+            : cl.TimeStartup ? "--time-startup" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
     }
 
