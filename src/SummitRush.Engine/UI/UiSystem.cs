@@ -17,7 +17,7 @@ namespace SummitRush.Engine.UI;
 /// earlier ones). A button is hit only when its object is active, it is interactable and its own image, if it has
 /// one, is enabled.
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _buttons = new();
@@ -88,6 +88,7 @@ public sealed class UiSystem
     /// <summary>A pointer (mouse button, finger) went down at a pixel position (origin bottom-left, y up).</summary>
     public void PointerDown(Vector2 pixel)
     {
+        HideFocus();
         if (PointerHeld) PointerUp(PointerPosition, click: false);
         PointerHeld = true;
         PointerPosition = pixel;
@@ -207,6 +208,7 @@ public sealed class UiSystem
     {
         _buttons.Remove(b);
         if (_pressed == b) _pressed = null;
+        if (_focused == b) _focused = null;
     }
 
     internal void Register(Slider s) => _sliders.Add(s);
@@ -215,6 +217,7 @@ public sealed class UiSystem
     {
         _sliders.Remove(s);
         if (_dragged == s) _dragged = null;
+        if (_focused == s) _focused = null;
     }
 
     internal void Register(TextLabel l) => _labels.Add(l);
