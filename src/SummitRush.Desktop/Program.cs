@@ -101,6 +101,7 @@ public static class Program
         host.Scenes.LoadNow(cl.Scene);
         var input = new InputMapper();
         var cues = new SoundCues();
+        var muteDisplay = new MuteDisplay();
         var paused = false;
         var exitCode = 0;
 
@@ -137,6 +138,7 @@ public static class Program
                     var raw = ReadInput(seen);
                     if (script is not null) raw = script.Apply(frame + 1, raw);
                     input.Map(raw, dt, host);
+                    muteDisplay.Update(host, sounds.Muted);
                     host.Step(dt);
                     cues.Update(host, input.PointerWentDown, sounds);
                 }

@@ -13,7 +13,7 @@ internal static class ShippedMountain
     /// <summary>On the shop's tap-to-play area (the middle of a 1080 x 1920 screen, origin bottom-left).</summary>
     public static readonly Vector2 PlayArea = new(540, 1000);
 
-    public static HeadlessHost Open(int index, MemoryPreferenceStore? prefs = null, ulong seed = 1)
+    public static HeadlessHost Open(int index, MemoryPreferenceStore? prefs = null, ulong seed = 1, int settle = 30)
     {
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.FirstTime, 1);
@@ -21,7 +21,7 @@ internal static class ShippedMountain
         var host = new HeadlessHost(new ContentSceneSource(ShippedContent.Folder, new Log()),
             new HeadlessOptions { ComponentAssemblies = [GameAssembly.Assembly], Seed = seed, Prefs = prefs });
         host.LoadScene(index);
-        host.Step(30);
+        host.Step(settle);
         return host;
     }
 }
