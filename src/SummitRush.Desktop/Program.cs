@@ -90,9 +90,11 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         // Without the hook a click shorter than one poll is lost; the game still plays, so no message.
         ButtonEventHook.Install();
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (!headless) (width, height) = FitToMonitor(width, height);
+        var sizeMemory = new WindowSizeMemory((settings.Width, settings.Height), (width, height));
         var windowed = (width, height);
-        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
+        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed, sizeMemory);
 
         var renderer = new Renderer();
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
@@ -128,7 +130,8 @@ public static class Program
                 var realDt = (float)(now - frameStart).TotalSeconds;
                 frameStart = now;
                 var seen = latch.Take();
-                if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
+                if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed, sizeMemory);
+                sizeMemory.Observe(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
                 if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
                 if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
                 host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -160,7 +163,8 @@ public static class Program
         if (!headless)
         {
             settings.Fullscreen = Raylib.IsWindowFullscreen();
-            (settings.Width, settings.Height) = settings.Fullscreen ? windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Only a size the player set by resizing is kept; one from the command line or a fit to the screen is not.
+            (settings.Width, settings.Height) = sizeMemory.ToSave;
             settings.Muted = sounds.Muted;
             settings.Volume = sounds.Volume;
             try
@@ -266,11 +270,12 @@ public static class Program
         }
     }
 
-    private static void ToggleFullscreen(ref (int Width, int Height) windowed)
+    private static void ToggleFullscreen(ref (int Width, int Height) windowed, WindowSizeMemory sizeMemory)
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
+            sizeMemory.Expect(windowed.Width, windowed.Height);
             Raylib.SetWindowSize(windowed.Width, windowed.Height);
             return;
         }
@@ -278,6 +283,19 @@ public static class Program
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Shrinks the just-opened window to the monitor's work area when it is larger, and centres it.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (workW, workH) = WindowFit.WorkArea(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowFit.Fit(width, height, workW, workH);
+        if ((w, h) == (width, height)) return (width, height);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (workW - w) / 2), (int)origin.Y + Math.Max(0, (workH - h) / 2));
+        return (w, h);
     }
 
     private static void DrawPaused(TextPainter text)
