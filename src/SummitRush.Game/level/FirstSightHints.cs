@@ -41,8 +41,14 @@ public class FirstSightHints : Behaviour
     private readonly bool[] _named = new bool[Messages.Length];
     private int _left;
 
+    /// <summary>
+    /// Prefix of the flags remembering that a kind has been named ("Seen_Water"). These flags sit outside the
+    /// progress keys on purpose: losing them only repeats a hint.
+    /// </summary>
+    public const string SeenPrefix = "Seen_";
+
     /// <summary>The save key remembering that a kind was named.</summary>
-    public static string SaveKey(Kind kind) => SaveKeys.SeenPrefix + kind;
+    public static string SaveKey(Kind kind) => SeenPrefix + kind;
 
     protected override void OnStart()
     {

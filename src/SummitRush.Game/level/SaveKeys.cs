@@ -31,9 +31,6 @@ public static class SaveKeys
     public const string SR_ST_DP_Level = "SR_ST_DP_Level";
     public const string SR_ST_DP_Price = "SR_ST_DP_Price";
 
-    /// <summary>Prefix of the flags remembering that a kind of thing on the face has been named ("Seen_Water").</summary>
-    public const string SeenPrefix = "Seen_";
-
     /// <summary>The stored form of a flag.</summary>
     public static int Flag(bool value) => value ? 1 : 0;
 
