@@ -104,9 +104,11 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         // Without the hook a click shorter than one poll is lost; the game still plays, so no message.
         ButtonEventHook.Install();
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (!headless) (width, height) = FitToMonitor(width, height);
+        var sizeMemory = new WindowSizeMemory((settings.Width, settings.Height), (width, height));
         var windowed = (width, height);
-        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
+        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed, sizeMemory);
 
         var renderer = new Renderer();
         SetWindowIcon();
@@ -120,6 +122,7 @@ public static class Program
         var menuPainter = new PauseMenuPainter(renderer.Text);
         MenuActions.ApplyMotion(host, settings);
         if (cl.Menu is { } page) OpenMenu(menu, page);
+        var muteDisplay = new MuteDisplay();
 
         // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
         // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
@@ -138,7 +141,8 @@ public static class Program
             var realDt = (float)(now - frameStart).TotalSeconds;
             frameStart = now;
             var seen = latch.Take();
-            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
+            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed, sizeMemory);
+            sizeMemory.Observe(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
             if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) settings.Muted = sounds.Muted = !sounds.Muted;
             var pauseKey = (seen.KeysPressed & InputLatch.Keys.Pause) != 0;
             var start = (seen.PadPressed & PadButtons.Start) != 0;
@@ -153,6 +157,7 @@ public static class Program
             if (!menu.IsOpen && !wasOpen)
             {
                 input.Map(raw, dt, host);
+                muteDisplay.Update(host, sounds.Muted);
                 host.Step(dt);
                 cues.Update(host, input.PointerWentDown, sounds);
             }
@@ -173,7 +178,7 @@ public static class Program
                 });
                 if ((fx & PauseMenu.Effects.Clicked) != 0) sounds.Play(SoundEffect.Button);
                 if ((fx & PauseMenu.Effects.Sound) != 0) (sounds.Volume, sounds.Muted) = (settings.Volume, settings.Muted);
-                if ((fx & PauseMenu.Effects.Display) != 0) ApplyDisplay(settings, ref windowed);
+                if ((fx & PauseMenu.Effects.Display) != 0) ApplyDisplay(settings, ref windowed, sizeMemory);
                 if ((fx & PauseMenu.Effects.Motion) != 0) MenuActions.ApplyMotion(host, settings);
                 if ((fx & PauseMenu.Effects.ResetProgress) != 0)
                 {
@@ -220,7 +225,8 @@ public static class Program
         if (!headless)
         {
             settings.Fullscreen = Raylib.IsWindowFullscreen();
-            (settings.Width, settings.Height) = settings.Fullscreen ? windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Only a size the player set by resizing is kept; one from the command line or a fit to the screen is not.
+            (settings.Width, settings.Height) = sizeMemory.ToSave;
             settings.Muted = sounds.Muted;
             settings.Volume = sounds.Volume;
             try
@@ -330,11 +336,12 @@ public static class Program
         }
     }
 
-    private static void ToggleFullscreen(ref (int Width, int Height) windowed)
+    private static void ToggleFullscreen(ref (int Width, int Height) windowed, WindowSizeMemory sizeMemory)
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
+            sizeMemory.Expect(windowed.Width, windowed.Height);
             Raylib.SetWindowSize(windowed.Width, windowed.Height);
             return;
         }
@@ -342,6 +349,19 @@ public static class Program
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Shrinks the just-opened window to the monitor's work area when it is larger, and centres it.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (workW, workH) = WindowFit.WorkArea(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowFit.Fit(width, height, workW, workH);
+        if ((w, h) == (width, height)) return (width, height);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (workW - w) / 2), (int)origin.Y + Math.Max(0, (workH - h) / 2));
+        return (w, h);
     }
 
     private static void OpenMenu(PauseMenu menu, PauseMenu.Page page)
@@ -353,11 +373,11 @@ public static class Program
     }
 
     /// <summary>Fullscreen on or off as the menu asks, else the window size it chose, centred on its screen.</summary>
-    private static void ApplyDisplay(DesktopSettings settings, ref (int Width, int Height) windowed)
+    private static void ApplyDisplay(DesktopSettings settings, ref (int Width, int Height) windowed, WindowSizeMemory sizeMemory)
     {
         if (settings.Fullscreen != Raylib.IsWindowFullscreen())
         {
-            ToggleFullscreen(ref windowed);
+            ToggleFullscreen(ref windowed, sizeMemory);
             return;
         }
         if (Raylib.IsWindowFullscreen()) return;
