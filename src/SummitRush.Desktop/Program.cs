@@ -70,7 +70,7 @@ public static class Program
         var scenes = OpenScenes(cl, stderr);
         var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
         CheckScene(cl.Scene, scenes.Count);
-        var headless = cl.Screenshot is not null || cl.BenchRender;
+        var headless = cl.Screenshot is not null || cl.BenchRender || cl.Gallery is not null;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
@@ -89,6 +89,13 @@ public static class Program
         if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
 
         var renderer = new Renderer();
+        if (cl.Gallery is not null)
+        {
+            var shots = Gallery.GalleryRunner.Run(cl.Gallery, scenes, renderer, stdout, stderr);
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return shots;
+        }
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
         var session = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height);
         var host = session.Host;

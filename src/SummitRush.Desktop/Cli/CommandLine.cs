@@ -34,6 +34,8 @@ public sealed class CommandLine
           --csv FILE           with --bot: also write the table to FILE as CSV
           --trace              with --bot: print a line for every try, fall, purchase and revive
           --bench-render       measure the full scene's frame time beside an empty frame's and exit
+          --gallery DIR        play a picture of each screen of each mountain from prepared saves,
+                               write one PNG per shot and DIR/index.html, and exit
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
@@ -58,6 +60,7 @@ public sealed class CommandLine
     public bool FramesGiven { get; private set; }
     public bool CheckContent { get; private set; }
     public bool BenchRender { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Bot { get; private set; }
     public int Mountains { get; private set; } = 4;
     public double MaxMinutes { get; private set; } = 300;
@@ -127,6 +130,9 @@ public sealed class CommandLine
                 case "--bench-render":
                     cl.BenchRender = true;
                     break;
+                case "--gallery":
+                    cl.Gallery = Value(args, ref i);
+                    break;
                 case "--bot":
                     cl.Bot = true;
                     break;
@@ -166,7 +172,7 @@ public sealed class CommandLine
     private static void CheckBot(CommandLine cl)
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
-            : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
+            : cl.BenchRender ? "--bench-render" : cl.Gallery is not null ? "--gallery" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
             : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
     }
