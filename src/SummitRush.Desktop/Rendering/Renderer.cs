@@ -27,6 +27,7 @@ public sealed class Renderer : IDisposable
     private readonly SceneCollector _scene = new();
     private readonly SkyPainter _sky = new();
     private readonly WorldPainter _world = new();
+    private readonly SurfaceDecals _decals = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
@@ -119,10 +120,16 @@ public sealed class Renderer : IDisposable
             var mr = _scene.Meshes[i];
             _props.Build(_batch, mr, mr.SceneObject.LocalToWorld);
         }
+        for (var i = 0; i < _scene.Sprites.Count; i++)
+        {
+            var sprite = _scene.Sprites[i];
+            if (WorldPainter.IsIce(sprite)) _decals.Ice(_batch, sprite, _rock, camPos.Y);
+        }
         Timings.Props = Lap();
         for (var i = 0; i < _scene.Figures.Count; i++)
         {
             var rig = _scene.Figures[i];
+            _decals.Shadow(_batch, rig.SceneObject.Position, rig.Height, LightDirection, _rock);
             var animator = _scene.FigureAnimators[i];
             var state = animator is null ? "" : animator.CurrentState.Length > 0 ? animator.CurrentState : animator.Controller?.DefaultState ?? "";
             var motion = FigurePoser.Classify(state, rig.Pickaxes);
@@ -135,7 +142,7 @@ public sealed class Renderer : IDisposable
         Timings.Lit = Lap();
 
         _world.BeginFrame();
-        for (var i = 0; i < _scene.Sprites.Count; i++) _world.DrawSprite(_scene.Sprites[i]);
+        for (var i = 0; i < _scene.Sprites.Count; i++) _world.DrawSprite(_scene.Sprites[i], _rock);
         for (var i = 0; i < _scene.Particles.Count; i++)
         {
             var e = _scene.Particles[i];

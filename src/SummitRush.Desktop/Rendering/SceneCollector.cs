@@ -75,7 +75,7 @@ public sealed class SceneCollector
             {
                 case MeshRenderer mr when mr.Enabled:
                     if (rig is not null || HasChildFigure(obj)) break;
-                    if (mr.Mesh == "rockface") RockFaces.Add(mr);
+                    if (mr.Mesh is "rockface" or "ground") RockFaces.Add(mr);
                     else Meshes.Add(mr);
                     break;
                 case SpriteRenderer sr when sr.Enabled:
