@@ -18,7 +18,7 @@ public sealed class Renderer : IDisposable
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.55f));
 
     private readonly Shader _lit;
-    private readonly Shader _sharpen;
+    private readonly PostPass _post = new();
     private readonly Primitives _prims = new();
     private readonly GeometryBatch _batch;
     private readonly RockFaceCache _rock;
@@ -31,16 +31,12 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
-    private RenderTexture2D _target;
-    private bool _hasTarget;
 
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFogRange, _locViewPos;
-    private readonly int _locTexel, _locCentral, _locSide;
 
     public Renderer()
     {
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sharpen = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.SharpenFragment);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locSky = Raylib.GetShaderLocation(_lit, "skyAmbient");
@@ -48,9 +44,6 @@ public sealed class Renderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locTexel = Raylib.GetShaderLocation(_sharpen, "texel");
-        _locCentral = Raylib.GetShaderLocation(_sharpen, "centralFactor");
-        _locSide = Raylib.GetShaderLocation(_sharpen, "sideFactor");
         _batch = new GeometryBatch(_lit);
         _rock = new RockFaceCache(_lit);
         _figures = new FigureBuilder(_prims);
@@ -76,18 +69,11 @@ public sealed class Renderer : IDisposable
         Timings.Collect = Lap();
 
         var camera = host.Cameras.Main;
+        // The world always goes through the post pass: it smooths the edges, and sharpens when the camera asks.
         var effect = camera is null ? null : FindEffect(camera);
-        if (effect is not null)
-        {
-            EnsureTarget(width, height);
-            Raylib.BeginTextureMode(_target);
-        }
+        _post.Begin(width, height);
         DrawWorld(host, camera, width, height);
-        if (effect is not null)
-        {
-            Raylib.EndTextureMode();
-            DrawPost(effect, camera!, width, height);
-        }
+        _post.End(effect, camera, width, height);
         Timings.Post = Lap();
 
         _ui.BeginFrame(height);
@@ -177,31 +163,6 @@ public sealed class Renderer : IDisposable
         return null;
     }
 
-    private void DrawPost(IImageEffect effect, Camera camera, int width, int height)
-    {
-        effect.OnRenderImage(camera);
-        var m = effect.EffectMaterial;
-        var central = m?.GetFloat("_CentralFactor") ?? 1f;
-        var side = m?.GetFloat("_SideFactor") ?? 0f;
-        // An effect that has not set its factors yet passes the picture through unchanged.
-        if (central == 0 && side == 0) central = 1;
-        Raylib.SetShaderValue(_sharpen, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sharpen, _locCentral, central, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_sharpen, _locSide, side, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_sharpen);
-        // Render textures are stored bottom-up: draw with a negative height to turn the picture upright.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
-    }
-
-    private void EnsureTarget(int width, int height)
-    {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        _hasTarget = true;
-    }
-
     private double Lap()
     {
         var ms = _clock.Elapsed.TotalMilliseconds;
@@ -211,11 +172,10 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _post.Dispose();
         _text.Dispose();
         _rock.Dispose();
         _batch.Dispose();
-        Raylib.UnloadShader(_sharpen);
         Raylib.UnloadShader(_lit);
     }
 }

@@ -1,6 +1,6 @@
 namespace SummitRush.Desktop.Rendering;
 
-/// <summary>Our GLSL 3.30 programs: the lit pass (one directional light, hemisphere ambient, distance fog) and the sharpen post pass.</summary>
+/// <summary>Our GLSL 3.30 programs: the lit pass (one directional light, hemisphere ambient, distance fog) and the screen copy's vertex stage.</summary>
 public static class Shaders
 {
     public const string LitVertex = """
@@ -63,27 +63,6 @@ public static class Shaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>A five-tap sharpen: the centre weighted up, its four neighbours weighted down.</summary>
-    public const string SharpenFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        uniform float centralFactor;
-        uniform float sideFactor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * centralFactor;
-            vec3 s = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb
-                   + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb
-                   + texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb
-                   + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
-            finalColor = vec4(clamp(c - s * sideFactor, 0.0, 1.0), 1.0);
         }
         """;
 }
