@@ -149,7 +149,7 @@ public sealed class Renderer : IDisposable
         var h = _sky.Horizon;
         SetVec3(_locFogColor, new Vector3(h.R, h.G, h.B));
         var far = MathF.Max(camera.Far * 0.5f, 60f);
-        Raylib.SetShaderValue(_lit, _locFogRange, new Vector2(far * 0.25f, far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _locFogRange, new Vector2(25f, far * 0.95f), ShaderUniformDataType.Vec2);
         SetVec3(_locViewPos, WorldPainter.M(camPos));
     }
 
