@@ -28,6 +28,7 @@ public sealed class Renderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly WorldPainter _world = new();
     private readonly SurfaceDecals _decals = new();
+    private readonly FigureAnimation _animation = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
@@ -112,6 +113,7 @@ public sealed class Renderer : IDisposable
             if (WorldPainter.IsIce(sprite)) _decals.Ice(_batch, sprite, _rock, camPos.Y);
         }
         Timings.Props = Lap();
+        _animation.BeginFrame();
         for (var i = 0; i < _scene.Figures.Count; i++)
         {
             var rig = _scene.Figures[i];
@@ -119,9 +121,10 @@ public sealed class Renderer : IDisposable
             var animator = _scene.FigureAnimators[i];
             var state = animator is null ? "" : animator.CurrentState.Length > 0 ? animator.CurrentState : animator.Controller?.DefaultState ?? "";
             var motion = FigurePoser.Classify(state, rig.Pickaxes);
-            FigurePoser.Pose(motion, animator?.NormalizedTime ?? 0, animator?.StateTime ?? (float)host.Time.Elapsed, out var pose);
+            _animation.Pose(rig, motion, animator?.NormalizedTime ?? 0, animator?.StateTime ?? (float)host.Time.Elapsed, host.Time.UnscaledDelta, out var pose);
             _figures.Build(_batch, rig, pose, rig.SceneObject.LocalToWorld, _scene.FigureTints[i]);
         }
+        _animation.Sweep();
         Timings.Figures = Lap();
         LastVertices = _batch.Count + _rock.VertexCount;
         _batch.Flush();

@@ -16,6 +16,8 @@ public sealed class RockFaceBuilder
     private const int MaxCells = 40_000;
     private const float LedgeSpacing = 9f;
     private const float StrataSpacing = 2.6f;
+    /// <summary>How far the rock may come out of its plane towards the climbers (metres).</summary>
+    private const float MaxBulge = 0.75f;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -162,7 +164,9 @@ public sealed class RockFaceBuilder
         // The face falls back at its sides, so it reads as a buttress rather than a wall.
         var edge = MathF.Abs(u - 0.5f) * 2f;
         var falloff = edge * edge * edge * edge * 2.5f;
-        return bumps + ledge - falloff;
+        // Nothing stands out so far that it swallows a climber on the climbing line: bulges flatten off softly.
+        var h = bumps + ledge - falloff;
+        return h > MaxBulge - 0.25f ? MaxBulge - 0.25f + 0.25f * MathF.Tanh((h - MaxBulge + 0.25f) / 0.25f) : h;
     }
 
     private static float LedgeStart(ValueNoise noise, int band) => band * LedgeSpacing + noise.Hash01(band, 3) * 2f;
