@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using SummitRush.Desktop.Audio;
-using SummitRush.Desktop.Bot;
 using SummitRush.Desktop.Cli;
 using SummitRush.Desktop.Demo;
 using SummitRush.Desktop.Hosting;
@@ -12,6 +11,8 @@ using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.UI;
 using SummitRush.Game;
+using SummitRush.Tools;
+using SummitRush.Tools.Bot;
 
 namespace SummitRush.Desktop;
 
@@ -54,6 +55,11 @@ public static class Program
             return 1;
         }
         catch (ContentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+        catch (ToolException e)
         {
             stderr.WriteLine(e.Message);
             return 1;
@@ -182,12 +188,13 @@ public static class Program
     private static int RunBot(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         var content = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
-        var log = new Log { MinimumSinkLevel = LogLevel.Warning };
-        log.AddSink(Log.WriterSink(stderr));
+        var paths = cl.DataDir is null ? null : new DataPaths(cl.DataDir);
+        paths?.EnsureWritable();
         var options = new BotOptions
         {
             ContentDir = content,
-            DataDir = cl.DataDir,
+            SaveFile = paths?.SaveFile,
+            AnalyticsFile = paths?.AnalyticsFile,
             Mountains = cl.Mountains,
             MaxMinutes = cl.MaxMinutes,
             MaxFrames = cl.FramesGiven ? cl.Frames : 0,
@@ -195,35 +202,13 @@ public static class Program
             Seed = cl.Seed ?? 1,
             Trace = cl.Trace ? stdout.WriteLine : null,
         };
-        using var game = new BotGame(options, log);
-        CheckScene(cl.Scene, game.Headless.Host.Scenes.Count);
-        var report = game.Run();
-        report.WriteTable(stdout);
-        if (cl.Csv is not null) WriteCsv(report, cl.Csv, stdout);
-        return report.Stuck is null ? 0 : 3;
+        return BotCommand.Run(options, cl.Csv, stdout, stderr, count => CheckScene(cl.Scene, count));
     }
 
     private static void CheckScene(int scene, int count)
     {
         if (scene >= count)
             throw new StartupException($"--scene {scene} does not exist: the scene list has scenes 0 to {count - 1}.");
-    }
-
-    private static void WriteCsv(BotReport report, string file, TextWriter stdout)
-    {
-        var full = Path.GetFullPath(file);
-        try
-        {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var writer = new StreamWriter(full);
-            report.WriteCsv(writer);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupException($"The CSV file {full} cannot be written: {e.Message}");
-        }
-        stdout.WriteLine($"csv: {full}");
     }
 
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>The bot's figures, one row per stage in the order played, with the table and CSV they print as.</summary>
 public sealed class BotReport

@@ -5,7 +5,7 @@ using SummitRush.Engine.UI;
 using SummitRush.Game.Climber;
 using SummitRush.Game.Level;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>
 /// Plays the game through a headless host the way a person does. It looks at the screens, the climber and the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>One pass through one mountain scene: its stage rows and their sums.</summary>
 public sealed record BotMountain(int Pass, int Scene, IReadOnlyList<BotStageRow> Stages)

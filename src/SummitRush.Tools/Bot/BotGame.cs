@@ -1,18 +1,17 @@
 using System.Globalization;
-using SummitRush.Desktop.Hosting;
 using SummitRush.Engine;
 using SummitRush.Engine.Analytics;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
 using SummitRush.Game;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>
 /// One bot run: a headless host on the content, a save in memory, and the bot playing it frame by frame until
-/// it has left the mountains it was asked to or reached its limit. With a data folder the save starts from the
-/// one there and is written back at every mountain change and at the end, and the progression events are
-/// appended to the folder's analytics log; without one nothing outside the process is touched.
+/// it has left the mountains it was asked to or reached its limit. With a save file the save starts from the
+/// one there and is written back at every mountain change and at the end; with an analytics file the progression
+/// events are appended to it; without them nothing outside the process is touched.
 /// </summary>
 public sealed class BotGame : IDisposable
 {
@@ -31,21 +30,18 @@ public sealed class BotGame : IDisposable
         log ??= new Log();
         var scenes = new ContentSceneSource(options.ContentDir, log);
         if (scenes.Count < 2)
-            throw new StartupException($"{Path.Combine(options.ContentDir, "scenes.json")}: the bot needs the home screen and at least one mountain.");
+            throw new ToolException($"{Path.Combine(options.ContentDir, "scenes.json")}: the bot needs the home screen and at least one mountain.");
         Headless = new HeadlessHost(scenes, new HeadlessOptions
         {
-            ComponentAssemblies = [GameAssembly.Assembly, typeof(BotGame).Assembly],
+            ComponentAssemblies = [GameAssembly.Assembly],
             Seed = options.Seed,
             Log = log,
         });
         scenes.Attach(Headless.Host);
-        if (options.DataDir is not null)
-        {
-            var paths = new DataPaths(options.DataDir);
-            paths.EnsureWritable();
-            _save = BotSave.Open(paths.SaveFile, Headless.Prefs, log);
-            _analytics = new JsonLinesAnalytics(paths.AnalyticsFile, () => DateTimeOffset.UtcNow, "bot-" + Guid.NewGuid().ToString("N"), log);
-        }
+        if (options.SaveFile is not null)
+            _save = BotSave.Open(options.SaveFile, Headless.Prefs, log);
+        if (options.AnalyticsFile is not null)
+            _analytics = new JsonLinesAnalytics(options.AnalyticsFile, () => DateTimeOffset.UtcNow, "bot-" + Guid.NewGuid().ToString("N"), log);
     }
 
     public HeadlessHost Headless { get; }
@@ -102,7 +98,7 @@ public sealed class BotGame : IDisposable
         return null;
     }
 
-    /// <summary>Appends the progression events sent since the last call to the data folder's analytics log.</summary>
+    /// <summary>Appends the progression events sent since the last call to the analytics log.</summary>
     private void Forward()
     {
         if (_analytics is null) return;

@@ -5,7 +5,7 @@ using SummitRush.Game.Climber;
 using SummitRush.Game.Effects;
 using SummitRush.Game.Rivals;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 public sealed partial class BotPlayer
 {

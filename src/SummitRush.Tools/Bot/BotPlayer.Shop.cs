@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 public sealed partial class BotPlayer
 {

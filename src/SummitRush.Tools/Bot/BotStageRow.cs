@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>What one stage of one pass cost the bot.</summary>
 public sealed class BotStageRow
