@@ -8,6 +8,7 @@ using SummitRush.Desktop.Rendering;
 using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Storage;
+using SummitRush.Engine.UI;
 using SummitRush.Game.Level;
 
 namespace SummitRush.Desktop.Gallery;
@@ -69,10 +70,23 @@ public static class GalleryRunner
         var arrived = -1;
         var frame = 0;
         var note = "";
+        var lastTap = -1000;
+        var lifted = false;
         while (true)
         {
             frame++;
             var raw = script.Apply(frame, new RawInput { WindowWidth = width, WindowHeight = height });
+            if (shot.TapButton is not null && host.FindByPath(shot.TapButton) is { ActiveInHierarchy: true } button
+                && button.GetComponent<RectTransform>() is { } rt)
+            {
+                // The held finger lifts first; then it taps the button's centre (window pixels; the layout's origin is bottom-left).
+                var r = rt.ScreenRect;
+                var at = new System.Numerics.Vector2(r.X + r.Width / 2, height - (r.Y + r.Height / 2));
+                var tap = frame - lastTap > 30;
+                raw = raw with { Mouse = at, MouseDown = false, MousePressed = tap && lifted, MouseReleased = tap || !lifted };
+                if (tap && lifted) lastTap = frame;
+                lifted = true;
+            }
             input.Map(raw, Dt, host);
             shot.Act?.Invoke(host, frame);
             host.Screen.Resize(width, height);

@@ -21,6 +21,8 @@ public sealed record GalleryShot(string Name, string Title, int Scene)
     public int MaxFrames { get; init; } = 60;
     /// <summary>Called before each step with the frame number (from 1).</summary>
     public Action<Host, int>? Act { get; init; }
+    /// <summary>A button (by path) the finger taps whenever it is on screen, at most every half second.</summary>
+    public string? TapButton { get; init; }
 }
 
 /// <summary>The gallery's list of shots: each screen of each mountain.</summary>
@@ -33,6 +35,7 @@ public static class GalleryShots
     public static IReadOnlyList<GalleryShot> All(int mountains)
     {
         var shots = new List<GalleryShot> { new("home", "Home", 0) { MaxFrames = 90 } };
+        if (Environment.GetEnvironmentVariable("SR_GALLERY_ONLY") is { Length: > 0 } only) { for (var m = 1; m <= mountains; m++) shots.AddRange(Mountain(m)); return shots.FindAll(s => s.Name.Contains(only)); }
         for (var m = 1; m <= mountains; m++) shots.AddRange(Mountain(m));
         return shots;
     }
@@ -78,19 +81,19 @@ public static class GalleryShots
         };
         yield return new GalleryShot(p + "stage-clear", $"Mountain {m}: stage clear", m)
         {
-            Save = Returning(m, 0, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = TapAndHold, MaxFrames = 3000,
+            Save = Returning(m, 0, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 7000,
             Until = host => Active(host, "Canvas/LevelComplete/Banner"), After = 40,
         };
         yield return new GalleryShot(p + "summit", $"Mountain {m}: the summit", m)
         {
-            Save = Returning(m, 2, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = TapAndHold, MaxFrames = 3000,
-            Until = host => Player(host) is { } pl && host.FindByPath("Course/Stage3/FinishArea") is { } f && pl.SceneObject.Position.Y > f.Position.Y - 0.5f,
-            After = 45,
+            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 7000,
+            Until = host => Player(host) is { } pl && host.FindWithTag("FinishArea") is { } f && pl.SceneObject.Position.Y > f.Position.Y - 0.5f,
+            After = 100,
         };
         yield return new GalleryShot(p + "mountain-climbed", $"Mountain {m}: mountain climbed", m)
         {
-            Save = Returning(m, 2, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = TapAndHold, MaxFrames = 4000,
-            Until = host => Active(host, "Canvas/Win"), After = 60,
+            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 8000,
+            Until = host => Active(host, "Canvas/Win"), After = 60, TapButton = "Canvas/LevelComplete/Money/Continue",
         };
     }
 
@@ -108,6 +111,9 @@ public static class GalleryShots
         ("Water1", "water"), ("EnergyDrink2", "energy drink"), ("Balloon6", "balloon"), ("GoldenPickaxe5", "golden pickaxe"),
         ("Dynamite4", "dynamite"), ("Gem1", "gem"),
     ];
+
+    /// <summary>The last stage of a shipped mountain (counted from 0): mountain 1 has three stages, the others four.</summary>
+    private static int LastStage(int mountain) => mountain == 1 ? 2 : 3;
 
     private static bool Active(Host host, string path) => host.FindByPath(path) is { ActiveInHierarchy: true };
 

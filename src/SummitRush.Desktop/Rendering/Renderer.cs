@@ -29,6 +29,7 @@ public sealed class Renderer : IDisposable
     private readonly WorldPainter _world = new();
     private readonly SurfaceDecals _decals = new();
     private readonly FigureAnimation _animation = new();
+    private readonly SummitFlag _summitFlag = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
@@ -101,7 +102,7 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _batch.ResetStats();
 
-        _rock.Draw(_scene.RockFaces, camera);
+        _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
         for (var i = 0; i < _scene.Meshes.Count; i++)
         {
             var mr = _scene.Meshes[i];
@@ -125,6 +126,8 @@ public sealed class Renderer : IDisposable
             _figures.Build(_batch, rig, pose, rig.SceneObject.LocalToWorld, _scene.FigureTints[i]);
         }
         _animation.Sweep();
+        if (_scene.Summit is { } summit && _scene.Player is { } player)
+            _summitFlag.Draw(_batch, _prims, summit.Position, player.Position, host.Time.Elapsed, _rock);
         Timings.Figures = Lap();
         LastVertices = _batch.Count + _rock.VertexCount;
         _batch.Flush();

@@ -94,7 +94,7 @@ public sealed class RockFaceBuilder
     }
 
     /// <summary>Adds one face; the same world placement, palette and seed always give the same rock.</summary>
-    public void AddFace(Matrix4x4 world, RockPalette palette, uint seed)
+    public void AddFace(Matrix4x4 world, RockPalette palette, uint seed, Vector3? summit = null)
     {
         var scale = new Vector3(
             new Vector3(world.M11, world.M12, world.M13).Length(),
@@ -108,6 +108,9 @@ public sealed class RockFaceBuilder
         var noise = new ValueNoise(seed);
         var grid = new Vector3[(cols + 1) * (rows + 1)];
         var heights = new float[grid.Length];
+        // The summit: metres up the face where the rock ends in a crest, when the mountain's top lies on this face.
+        var bottom = world.M42 - scale.Y / 2;
+        var crest = summit is { } top && top.Y > bottom && top.Y < bottom + scale.Y ? top.Y - bottom + SummitRise : float.NaN;
         for (var j = 0; j <= rows; j++)
         {
             for (var i = 0; i <= cols; i++)
@@ -115,6 +118,15 @@ public sealed class RockFaceBuilder
                 var u = (float)i / cols;
                 var v = (float)j / rows;
                 var h = Height(noise, u * scale.X, v * scale.Y, u);
+                if (!float.IsNaN(crest))
+                {
+                    // Above the finish the rock rounds over into a ragged crest, lower at the sides, and the sky shows beyond.
+                    var side = MathF.Abs(u - 0.5f) * 2;
+                    var line = crest - side * side * 3.5f + (noise.Hash01(i, 77) - 0.5f) * 0.7f;
+                    var over = v * scale.Y - (line - 2.2f);
+                    if (over > 0) h -= over * over * 0.35f;
+                    if (v * scale.Y > line) v = line / scale.Y;
+                }
                 grid[j * (cols + 1) + i] = Vector3.Transform(new Vector3(u - 0.5f, v - 0.5f, 0), world) + outward * h;
                 heights[j * (cols + 1) + i] = h;
             }
@@ -144,8 +156,44 @@ public sealed class RockFaceBuilder
                 }
             }
         }
-        AddCracks(face, palette, noise);
-        AddHolds(face, palette, noise);
+        AddCracks(face, palette, noise, crest);
+        AddHolds(face, palette, noise, crest);
+        if (!float.IsNaN(crest)) AddCairn(face, palette, noise, summit!.Value.X + 2.6f - (world.M41 - scale.X / 2), crest);
+    }
+
+    /// <summary>How far above the finish the crest of the summit stands (metres).</summary>
+    public const float SummitRise = 2.6f;
+
+    /// <summary>A cairn of stacked stones on the crest: the mark of the top.</summary>
+    private void AddCairn(FaceGrid g, in RockPalette palette, ValueNoise noise, float x, float crest)
+    {
+        // On the crest's shoulder, where the rock has only begun to roll over.
+        var foot = OnFace(g, x, crest - 1.5f, -0.05f);
+        var y = foot.Y;
+        for (var k = 0; k < 5; k++)
+        {
+            var r = 0.42f - k * 0.07f;
+            var hgt = 0.24f - k * 0.02f;
+            var col = RockPalette.Mix(palette.Light, palette.Base, noise.Hash01(k, 501) * 0.6f);
+            var centre = new Vector3(foot.X + (noise.Hash01(k, 502) - 0.5f) * 0.08f, y, foot.Z);
+            var turn = noise.Hash01(k, 503) * MathF.Tau;
+            const int sides = 6;
+            var topC = centre + new Vector3(0, hgt, 0);
+            for (var s = 0; s < sides; s++)
+            {
+                var a0 = turn + MathF.Tau * s / sides;
+                var a1 = turn + MathF.Tau * (s + 1) / sides;
+                var p0 = centre + new Vector3(MathF.Cos(a0) * r, 0, MathF.Sin(a0) * r * 0.8f);
+                var p1 = centre + new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r * 0.8f);
+                var q0 = topC + new Vector3(MathF.Cos(a0) * r * 0.8f, 0, MathF.Sin(a0) * r * 0.65f);
+                var q1 = topC + new Vector3(MathF.Cos(a1) * r * 0.8f, 0, MathF.Sin(a1) * r * 0.65f);
+                var mid = (p0 + q1) / 2;
+                AddTriangle(p0, p1, q1, col, mid - centre - new Vector3(0, hgt / 2, 0));
+                AddTriangle(p0, q1, q0, col, mid - centre - new Vector3(0, hgt / 2, 0));
+                AddTriangle(q0, q1, topC, RockPalette.Mix(col, palette.Light, 0.3f), Vector3.UnitY);
+            }
+            y += hgt * 0.92f;
+        }
     }
 
     private static float Height(ValueNoise noise, float wx, float wy, float u)
@@ -248,7 +296,7 @@ public sealed class RockFaceBuilder
         return Vector3.Transform(new Vector3(u - 0.5f, v - 0.5f, 0), g.World) + g.Outward * (Sample(g, u, v) + lift);
     }
 
-    private void AddCracks(FaceGrid g, in RockPalette palette, ValueNoise noise)
+    private void AddCracks(FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
     {
         var dark = RockPalette.Scale(palette.Shadow, 0.45f);
         var lip = RockPalette.Mix(palette.Light, palette.Base, 0.3f);
@@ -261,6 +309,7 @@ public sealed class RockFaceBuilder
                 var x = g.Scale.X * (0.1f + 0.8f * (seg + noise.Hash01(line, seg + 20)) / 4f);
                 var length = 1.2f + 2.6f * noise.Hash01(line, seg + 40);
                 var y = line * StrataSpacing + noise.Hash01(line, seg + 60) * StrataSpacing;
+                if (y > crest - 3f) continue;
                 const float step = 0.35f;
                 var steps = (int)(length / step);
                 for (var s = 0; s < steps; s++)
@@ -289,7 +338,7 @@ public sealed class RockFaceBuilder
         AddTriangle(a, c, d, color, g.Outward);
     }
 
-    private void AddHolds(FaceGrid g, in RockPalette palette, ValueNoise noise)
+    private void AddHolds(FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
     {
         const float spacing = 0.9f;
         var across = (int)(g.Scale.X / spacing);
@@ -300,6 +349,7 @@ public sealed class RockFaceBuilder
             {
                 var x = (i + 0.2f + 0.6f * noise.Hash01(i, j * 3 + 1)) * spacing;
                 var y = (j + 0.2f + 0.6f * noise.Hash01(i, j * 3 + 2)) * spacing;
+                if (y > crest - 2.4f) continue;
                 // Densest along the climbing line in the middle, thinning out towards the sides.
                 var side = MathF.Abs(x / g.Scale.X - 0.5f) * 2;
                 var density = 0.26f * (1 - side * side) + 0.03f;

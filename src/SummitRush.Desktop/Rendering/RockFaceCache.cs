@@ -18,6 +18,7 @@ public sealed unsafe class RockFaceCache : IDisposable
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, Color4 Color)> _built = new();
     private readonly Material _material;
     private const float BandHeight = 12f;
+    private Vector3? _summit;
 
     private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max)> _bands = new();
     private readonly Dictionary<int, List<int>> _byBand = new();
@@ -37,9 +38,14 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>How many times the merged mesh was built (once per scene in steady play).</summary>
     public int BuildCount { get; private set; }
 
-    public void Draw(List<MeshRenderer> faces, Camera camera)
+    /// <param name="summit">Where the mountain's top is (its highest finish), or null: the rock ends in a crest there, with a cairn.</param>
+    public void Draw(List<MeshRenderer> faces, Camera camera, Vector3? summit)
     {
-        if (Changed(faces)) Rebuild(faces);
+        if (Changed(faces) || summit != _summit)
+        {
+            _summit = summit;
+            Rebuild(faces);
+        }
         VertexCount = 0;
         BandsDrawn = 0;
         for (var i = 0; i < _bands.Count; i++)
@@ -98,7 +104,7 @@ public sealed unsafe class RockFaceCache : IDisposable
             _built.Add((f, world, f.Material.Color));
             // The seed comes from where the face stands, so a face keeps its look from run to run.
             var seed = (uint)(world.M41 * 73 + world.M42 * 19 + world.M43 * 7 + i * 101);
-            if (f.Mesh != "ground") _builder.AddFace(world, RockPalette.From(f.Material), seed);
+            if (f.Mesh != "ground") _builder.AddFace(world, RockPalette.From(f.Material), seed, _summit);
         }
         // The ground after the faces, so its camp and trail can sit against them.
         for (var i = 0; i < faces.Count; i++)
