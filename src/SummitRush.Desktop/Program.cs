@@ -82,7 +82,7 @@ public static class Program
         paths.EnsureWritable();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
-        var headless = cl.Screenshot is not null || cl.TimeStartup;
+        var headless = cl.Screenshot is not null || cl.TimeStartup || cl.Gallery is not null;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
@@ -92,13 +92,13 @@ public static class Program
         // Opening the save and building the host takes about a tenth of a second, as long as the window takes to
         // open, so it runs beside it; from the join on the host is only used on this thread.
         var seed = cl.Seed ?? (ulong)Environment.TickCount64;
-        var starting = Task.Run(() => GameSession.Start(paths, scenes, seed, width, height));
+        var starting = cl.Gallery is null ? Task.Run(() => GameSession.Start(paths, scenes, seed, width, height)) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Summit Rush");
         if (!Raylib.IsWindowReady())
         {
-            starting.GetAwaiter().GetResult().Dispose();
+            starting?.GetAwaiter().GetResult().Dispose();
             throw new StartupException("The window could not be opened (is there a display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -112,8 +112,16 @@ public static class Program
 
         var renderer = new Renderer();
         SetWindowIcon();
+        if (cl.Gallery is not null)
+        {
+            // The gallery plays on prepared saves of its own; the player's save is never opened.
+            var shots = Gallery.GalleryRunner.Run(cl.Gallery, scenes, renderer, stdout, stderr);
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return shots;
+        }
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
-        var session = starting.GetAwaiter().GetResult();
+        var session = starting!.GetAwaiter().GetResult();
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
         var input = new InputMapper();
