@@ -216,6 +216,14 @@ public static class EconomyReport
         foreach (var stuck in reports.Where(r => r.Stuck is not null))
             html.Append(ci, $"<p><b>Seed {stuck.Seed} stopped early:</b> {WebUtility.HtmlEncode(stuck.Stuck)}</p>\n");
 
+        html.Append("<h2>Pacing targets</h2>\n<table id=\"targets\"><tr><th class=\"label\">target</th><th>seen</th><th></th></tr>\n");
+        foreach (var t in PacingTargets.Check(summary))
+        {
+            html.Append(ci, $"<tr><td class=\"label\">{WebUtility.HtmlEncode(t.Target)}</td><td>{WebUtility.HtmlEncode(t.Seen)}</td>");
+            html.Append(t.Met ? "<td style=\"background:hsl(120, 70%, 78%)\">met</td></tr>\n" : "<td style=\"background:hsl(0, 70%, 78%)\">missed</td></tr>\n");
+        }
+        html.Append("</table>\n");
+
         html.Append("<h2>Per stage</h2>\n<p>Each column's median over the seeds; the worst seed is the one that took longest there. Falls and revives are coloured from green (the table's least) to red (its most); rest share from green at 0 to red at 0.5, the longest rest from green at 0 to red at 10 s.</p>\n");
         html.Append("<table id=\"stages\"><tr><th class=\"label\">stage</th>");
         foreach (var c in BotFigures.Columns) html.Append(ci, $"<th>{c}</th>");
