@@ -62,11 +62,16 @@ public static class Program
 
     private static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
-        // Initialisation: files and content first, so a bad folder stops us before a window opens.
+        // Initialisation: content first, so bad content stops us before a window opens. A data folder that
+        // cannot be written does not: the game plays on in memory and the banner says so.
         var paths = DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable);
-        paths.EnsureWritable();
+        var notices = new Notices();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
-        if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
+        if (settingsProblem is not null)
+        {
+            stderr.WriteLine(settingsProblem);
+            notices.Show(Notices.SettingsKey, settingsProblem, Notices.OnceSeconds);
+        }
         var scenes = OpenScenes(cl, stderr);
         var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
         CheckScene(cl.Scene, scenes.Count);
@@ -74,9 +79,7 @@ public static class Program
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
-        // Without a display the library's window set-up fails part-way and later calls crash; say so instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new StartupException("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run.");
+        if (DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Summit Rush");
@@ -90,7 +93,8 @@ public static class Program
 
         var renderer = new Renderer();
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
-        var session = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height);
+        var session = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height, notices);
+        renderer.Banner.Notices = session.Notices;
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
         var input = new InputMapper();
@@ -111,11 +115,12 @@ public static class Program
             // picture is the same every run.
             Raylib.SetTargetFPS(0);
             var latch = new InputLatch();
+            var close = new WindowClose();
             var clock = Stopwatch.StartNew();
             var frameStart = clock.Elapsed;
             var frame = 0;
-            latch.Add(PollNow());
-            while (!Raylib.WindowShouldClose())
+            latch.Add(PollNow(close));
+            while (!close.Requested)
             {
                 var now = clock.Elapsed;
                 var realDt = (float)(now - frameStart).TotalSeconds;
@@ -126,6 +131,7 @@ public static class Program
                 if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
                 host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
+                session.Update(dt);
                 if (!paused)
                 {
                     var raw = ReadInput(seen);
@@ -142,9 +148,9 @@ public static class Program
                 var done = cl.Screenshot is not null && frame >= cl.Frames;
                 if (done) SaveScreenshot(cl.Screenshot!, stdout);
                 Raylib.EndDrawing(); // swaps and polls once
-                latch.Add(PollNow());
+                latch.Add(PollNow(close));
                 if (done || host.HasQuit) break;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch, close);
             }
         }
 
@@ -155,14 +161,7 @@ public static class Program
             (settings.Width, settings.Height) = settings.Fullscreen ? windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             settings.Muted = sounds.Muted;
             settings.Volume = sounds.Volume;
-            try
-            {
-                settings.Save(paths.SettingsFile);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"The settings could not be saved to {paths.SettingsFile}: {e.Message}");
-            }
+            if (!settings.TrySave(paths.SettingsFile, out var saveProblem)) session.Log.Error(saveProblem!);
         }
         session.Dispose();
         sounds.Dispose();
@@ -243,8 +242,9 @@ public static class Program
         WindowHeight = Raylib.GetScreenHeight(),
     };
 
-    private static InputLatch.Poll PollNow()
+    private static InputLatch.Poll PollNow(WindowClose close)
     {
+        close.AfterPoll();
         // The library queues every key press of the poll, even one released before the poll ended (a quick tap
         // of a key), whereas its "pressed" state only shows presses still down; so read the queue.
         var keys = InputLatch.Keys.None;
@@ -265,7 +265,7 @@ public static class Program
     }
 
     /// <summary>Sleeps in short slices until the next frame is due, polling the window after each slice.</summary>
-    private static void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart, int fps, InputLatch latch)
+    private static void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart, int fps, InputLatch latch, WindowClose close)
     {
         var due = frameStart + TimeSpan.FromSeconds(1.0 / fps);
         while (true)
@@ -275,7 +275,8 @@ public static class Program
             if (left > TimeSpan.FromMilliseconds(1.5)) Thread.Sleep(1);
             else Thread.Yield();
             Raylib.PollInputEvents();
-            latch.Add(PollNow());
+            latch.Add(PollNow(close));
+            if (close.Requested) return;
         }
     }
 

@@ -187,6 +187,8 @@ public sealed class CommandLine
         var name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new CommandLineException($"{name} needs a value.");
+        if (string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].Contains('\0'))
+            throw new CommandLineException($"{name} needs a value, not an empty one.");
         return args[++i];
     }
 
