@@ -81,7 +81,8 @@ public static class Program
 
         if (DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until the first frame can follow at once: a window on screen answers its close button.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Summit Rush");
         if (!Raylib.IsWindowReady()) throw new StartupException("The window could not be opened (is there a display?).");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -89,7 +90,6 @@ public static class Program
         ButtonEventHook.Install();
         Raylib.SetWindowMinSize(270, 480);
         var windowed = (width, height);
-        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
 
         var renderer = new Renderer();
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
@@ -97,6 +97,8 @@ public static class Program
         renderer.Banner.Notices = session.Notices;
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
         var input = new InputMapper();
         var cues = new SoundCues();
         var paused = false;
@@ -150,7 +152,8 @@ public static class Program
                 Raylib.EndDrawing(); // swaps and polls once
                 latch.Add(PollNow(close));
                 if (done || host.HasQuit) break;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch, close);
+                var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
+                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
             }
         }
 

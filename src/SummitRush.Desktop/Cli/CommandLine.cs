@@ -15,6 +15,7 @@ public sealed class CommandLine
           --width W            window width in pixels (default 540, or the saved size)
           --height H           window height in pixels (default 960, or the saved size)
           --fullscreen         start in fullscreen
+          --max-fps N          draw at most N frames a second (default: the game's own rate)
           --seed S             seed of the game's random numbers
           --demo               play the built-in test scene instead of the content
           --state NAME         with --demo: show one screen (home, shop, climb, revive,
@@ -48,6 +49,7 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Fullscreen { get; private set; }
+    public int? MaxFps { get; private set; }
     public ulong? Seed { get; private set; }
     public bool Demo { get; private set; }
     public string? State { get; private set; }
@@ -95,6 +97,9 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen":
                     cl.Fullscreen = true;
+                    break;
+                case "--max-fps":
+                    cl.MaxFps = Int(args, ref i, min: 1, max: 1000);
                     break;
                 case "--seed":
                     var text = Value(args, ref i);
