@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using SummitRush.Desktop.Audio;
-using SummitRush.Desktop.Bot;
 using SummitRush.Desktop.Cli;
 using SummitRush.Desktop.Demo;
 using SummitRush.Desktop.Hosting;
@@ -12,6 +11,9 @@ using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.UI;
 using SummitRush.Game;
+using SummitRush.Tools;
+using SummitRush.Tools.Bot;
+using SummitRush.Tools.Funnel;
 
 namespace SummitRush.Desktop;
 
@@ -46,6 +48,7 @@ public static class Program
         try
         {
             if (cl.CheckContent) return ContentCheck.Run(cl, stdout, stderr);
+            if (cl.AnalyticsReportLog is not null) return FunnelCommand.Run(cl.AnalyticsReportLog, cl.AnalyticsReportDir!, stdout);
             return cl.Bot ? RunBot(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
         }
         catch (StartupException e)
@@ -54,6 +57,11 @@ public static class Program
             return 1;
         }
         catch (ContentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+        catch (ToolException e)
         {
             stderr.WriteLine(e.Message);
             return 1;
@@ -119,6 +127,7 @@ public static class Program
             var latch = new InputLatch();
             var close = new WindowClose();
             var clock = Stopwatch.StartNew();
+            var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
             var frameStart = clock.Elapsed;
             var frame = 0;
             latch.Add(PollNow(close));
@@ -132,6 +141,7 @@ public static class Program
                 if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
                 if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
                 host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (live is not null) WatchContent(live, host, renderer, clock);
                 var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
                 session.Update(dt);
                 if (!paused)
@@ -153,7 +163,7 @@ public static class Program
                 latch.Add(PollNow(close));
                 if (done || host.HasQuit) break;
                 var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
+                if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
             }
         }
 
@@ -177,12 +187,13 @@ public static class Program
     private static int RunBot(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         var content = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
-        var log = new Log { MinimumSinkLevel = LogLevel.Warning };
-        log.AddSink(Log.WriterSink(stderr));
+        var paths = cl.DataDir is null ? null : new DataPaths(cl.DataDir);
+        paths?.EnsureWritable();
         var options = new BotOptions
         {
             ContentDir = content,
-            DataDir = cl.DataDir,
+            SaveFile = paths?.SaveFile,
+            AnalyticsFile = cl.Analytics ?? paths?.AnalyticsFile,
             Mountains = cl.Mountains,
             MaxMinutes = cl.MaxMinutes,
             MaxFrames = cl.FramesGiven ? cl.Frames : 0,
@@ -190,12 +201,13 @@ public static class Program
             Seed = cl.Seed ?? 1,
             Trace = cl.Trace ? stdout.WriteLine : null,
         };
-        using var game = new BotGame(options, log);
-        CheckScene(cl.Scene, game.Headless.Host.Scenes.Count);
-        var report = game.Run();
-        report.WriteTable(stdout);
-        if (cl.Csv is not null) WriteCsv(report, cl.Csv, stdout);
-        return report.Stuck is null ? 0 : 3;
+        return BotCommand.Run(new BotRequest
+        {
+            Options = options,
+            Seeds = cl.Seeds,
+            CsvFile = cl.Csv,
+            CheckSceneCount = count => CheckScene(cl.Scene, count),
+        }, stdout, stderr);
     }
 
     private static void CheckScene(int scene, int count)
@@ -204,32 +216,22 @@ public static class Program
             throw new StartupException($"--scene {scene} does not exist: the scene list has scenes 0 to {count - 1}.");
     }
 
-    private static void WriteCsv(BotReport report, string file, TextWriter stdout)
-    {
-        var full = Path.GetFullPath(file);
-        try
-        {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var writer = new StreamWriter(full);
-            report.WriteCsv(writer);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupException($"The CSV file {full} cannot be written: {e.Message}");
-        }
-        stdout.WriteLine($"csv: {full}");
-    }
-
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)
     {
         if (cl.Demo) return DemoScene.Source(cl.State);
-        var dir = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var dir = cl.Watch ? LiveReload.FindContent(cl.ContentDir) : DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var log = new Log();
         log.AddSink(Log.WriterSink(stderr));
         var source = new ContentSceneSource(dir, log);
         if (source.Count == 0) throw new StartupException($"{Path.Combine(dir, "scenes.json")}: the scene list is empty.");
         return source;
+    }
+
+    private static void WatchContent(LiveReload live, Host host, Renderer renderer, Stopwatch clock)
+    {
+        var reloaded = live.Update(host, clock.Elapsed.TotalSeconds);
+        if (live.Problem is { } p) renderer.ReloadPanel.Show(p.File, p.JsonPath, p.Problem);
+        else renderer.ReloadPanel.Hide(reloaded);
     }
 
     private static RawInput ReadInput(in InputLatch.Frame seen) => new()

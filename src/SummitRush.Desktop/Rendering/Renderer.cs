@@ -60,6 +60,8 @@ public sealed class Renderer : IDisposable
 
     public TextPainter Text => _text;
 
+    public ReloadPanelPainter ReloadPanel { get; } = new();
+
     /// <summary>The notices banner, drawn over everything else.</summary>
     public BannerPainter Banner { get; } = new();
 
@@ -96,6 +98,7 @@ public sealed class Renderer : IDisposable
         if (camera is not null)
             foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
+        ReloadPanel.Draw(_text, width, height);
         Banner.Draw(_text, width);
         Timings.Ui = Lap();
     }

@@ -1,6 +1,6 @@
 using SummitRush.Engine.Testing;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>
 /// A mountain left: the scene indices on both sides, the count so far and the host, whose save holds what was

@@ -1,16 +1,19 @@
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>How the bot plays: which content, how far, how fast the frames tick, where the figures go.</summary>
-public sealed class BotOptions
+public sealed record BotOptions
 {
     /// <summary>The content folder to play (the one holding scenes.json).</summary>
     public required string ContentDir { get; init; }
 
     /// <summary>
-    /// The save folder to play on, or null for a fresh save in memory that is gone when the run ends.
-    /// With a folder the bot starts from its save and writes the save and analytics back there.
+    /// The save file to play on, or null for a fresh save in memory that is gone when the run ends.
+    /// With a file the bot starts from its save and writes the save back there.
     /// </summary>
-    public string? DataDir { get; init; }
+    public string? SaveFile { get; init; }
+
+    /// <summary>The analytics log the progression events are appended to, or null for none.</summary>
+    public string? AnalyticsFile { get; init; }
 
     /// <summary>Mountains to finish before stopping. Four plays all three and one soft-reset pass through mountain 2.</summary>
     public int Mountains { get; init; } = 4;

@@ -3,7 +3,7 @@ using SummitRush.Engine;
 using SummitRush.Engine.Storage;
 using SummitRush.Game.Level;
 
-namespace SummitRush.Desktop.Bot;
+namespace SummitRush.Tools.Bot;
 
 /// <summary>
 /// Ties the bot's in-memory save to a save file: the file's keys are copied in at the start, and the keys the
