@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Rivals;
 
 /// <summary>
@@ -7,19 +8,19 @@ namespace SummitRush.Game.Rivals;
 public class Enemy : Behaviour
 {
     /// <summary>Pool of display names; one is drawn at creation for the label.</summary>
-    public List<string> Names = new();
+    [NotEmpty] public List<string> Names = new();
     /// <summary>Pool of flag pictures; one is drawn at creation for the label.</summary>
-    public List<Sprite> Flags = new();
+    [NotEmpty] public List<Sprite> Flags = new();
     /// <summary>Rank texts indexed by the whole part of <see cref="Position"/>.</summary>
-    public List<string> Positions = new();
+    [NotEmpty] public List<string> Positions = new();
     /// <summary>Template of the rival label.</summary>
     public SceneObject _EnemyUITemplate = null!;
     /// <summary>Designer offset; no operation reads it (the label offset is fixed).</summary>
     public Vector3 _UIOffset;
     /// <summary>Designer reference; no operation reads it.</summary>
-    public SceneObject _UIHolder = null!;
+    public SceneObject? _UIHolder;
     /// <summary>The rival's own rigid body, found at creation.</summary>
-    public Rigidbody _RB = null!;
+    [SetInCode] public Rigidbody _RB = null!;
     private SceneObject _EnemyUI = null!;
     private Animator _Anim = null!;
     private EnemyManager EM = null!;
@@ -50,7 +51,7 @@ public class Enemy : Behaviour
     /// <summary>Height of the climber's stage top minus the rival's height (world units).</summary>
     public float distancetotop;
     /// <summary>The climber's scene object, found by the tag "Player" at creation.</summary>
-    public SceneObject player = null!;
+    [SetInCode] public SceneObject player = null!;
 #pragma warning disable CS0414 // Kept from the design; nothing reads it.
     private Vector3 refval = Vector3.Zero;
 #pragma warning restore CS0414
