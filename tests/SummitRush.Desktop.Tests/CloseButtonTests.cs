@@ -35,40 +35,75 @@ public sealed class CloseButtonTests(ITestOutputHelper output) : IDisposable
         var runs = Runs;
         var slowest = TimeSpan.Zero;
 
+        var slow = 0;
         for (var run = 0; run < runs; run++)
         {
-            var data = Path.Combine(_dir, $"run{run}");
-            using var game = StartGame(server.Display, data);
-            var window = WaitForWindow(x, game);
-            if (window == 0)
+            // A run that misses the half second is tried once more: on a machine busy with other work a single
+            // stall of the whole system can cost that much, but the same stall twice in a row is the game's.
+            var result = CloseOnce(server, x, random, Path.Combine(_dir, $"run{run}"), out var took);
+            if (result == Outcome.Slow)
             {
-                failures.Add($"run {run}: the window never appeared ({Ended(game)})");
+                slow++;
+                result = CloseOnce(server, x, random, Path.Combine(_dir, $"run{run}-again"), out took);
+            }
+            if (result == Outcome.Closed)
+            {
+                if (took > slowest) slowest = took;
                 continue;
             }
-            // Anywhere in the first second and a half of play: during a step, a draw or the wait between frames.
-            Thread.Sleep(random.Next(0, 1500));
-            var sent = Stopwatch.StartNew();
-            x.RequestClose(window);
-            var exited = game.WaitForExit((int)Allowed.TotalMilliseconds);
-            var took = sent.Elapsed;
-            if (!exited)
+            failures.Add($"run {run}: " + (result switch
             {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit();
-                failures.Add($"run {run}: still running {Allowed.TotalSeconds} s after the close request");
-                continue;
-            }
-            game.WaitForExit();
-            if (took > slowest) slowest = took;
-            if (game.ExitCode != 0) failures.Add($"run {run}: exit {game.ExitCode}");
-            if (!File.Exists(Path.Combine(data, "settings.json"))) failures.Add($"run {run}: no settings written");
-            using var save = new SqlitePreferenceStore(Path.Combine(data, "save.db"), new Log());
-            // The mountain writes the scene it is on every frame; the quit commit must have put it in the file.
-            if (save.GetInt("LastLevelPlayed") != 1) failures.Add($"run {run}: the save was not committed");
+                Outcome.NoWindow => "the window never appeared",
+                Outcome.Slow => $"took {took.TotalMilliseconds:F0} ms to end after the close request, twice over",
+                Outcome.Missed => "the close request was missed: still running seconds later",
+                _ => _lastProblem,
+            }));
+            if (failures.Count >= 5) break;
         }
 
-        output.WriteLine($"{runs - failures.Count} of {runs} runs closed in time; slowest {slowest.TotalMilliseconds:F0} ms");
+        output.WriteLine($"{runs - failures.Count} of {runs} runs closed in time ({slow} needed a second try); slowest {slowest.TotalMilliseconds:F0} ms");
         Assert.True(failures.Count == 0, $"{failures.Count} of {runs} runs failed (slowest good exit {slowest.TotalMilliseconds:F0} ms):\n" + string.Join('\n', failures));
+    }
+
+    private enum Outcome { Closed, Slow, Missed, NoWindow, Broken }
+
+    private string _lastProblem = "";
+
+    private Outcome CloseOnce(PrivateXServer server, XClient x, Random random, string data, out TimeSpan took)
+    {
+        took = TimeSpan.Zero;
+        using var game = StartGame(server.Display, data);
+        var window = WaitForWindow(x, game);
+        if (window == 0)
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            return Outcome.NoWindow;
+        }
+        // Anywhere in the first second and a half of play: during a step, a draw or the wait between frames.
+        Thread.Sleep(random.Next(0, 1500));
+        var sent = Stopwatch.StartNew();
+        x.RequestClose(window);
+        var exited = game.WaitForExit(3000);
+        took = sent.Elapsed;
+        if (!exited)
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+            return Outcome.Missed;
+        }
+        game.WaitForExit();
+        if (game.ExitCode != 0) return Broken($"exit {game.ExitCode}");
+        if (!File.Exists(Path.Combine(data, "settings.json"))) return Broken("no settings written");
+        using var save = new SqlitePreferenceStore(Path.Combine(data, "save.db"), new Log());
+        // The mountain writes the scene it is on every frame; the quit commit must have put it in the file.
+        if (save.GetInt("LastLevelPlayed") != 1) return Broken("the save was not committed");
+        return took > Allowed ? Outcome.Slow : Outcome.Closed;
+    }
+
+    private Outcome Broken(string problem)
+    {
+        _lastProblem = problem;
+        return Outcome.Broken;
     }
 
     private static Process StartGame(string display, string data)

@@ -126,6 +126,7 @@ internal sealed partial class SceneCompiler
     private static string Describe(object? value) => value switch
     {
         null => "null",
+        System.Collections.ICollection { Count: 0 } => "an empty list",
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };

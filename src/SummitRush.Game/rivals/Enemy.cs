@@ -77,13 +77,20 @@ public class Enemy : Behaviour
         _EnemyUI = Host.Spawn(_EnemyUITemplate, at, Quaternion.Identity, SceneObject.GetChild(0));
         _EnemyUI.LocalScale = new Vector3(LabelScale);
 
-        _EnemyUI.GetChild(1).GetComponent<Image>()!.Sprite = Flags[Host.Random.Range(0, Flags.Count)];
-        _EnemyUI.GetChild(2).GetComponent<TextLabel>()!.Text = Names[Host.Random.Range(0, Names.Count)];
+        var flag = Host.Random.Range(0, Flags.Count);
+        var name = Host.Random.Range(0, Names.Count);
+        if (LabelPart<Image>(1) is { } flagImage) flagImage.Sprite = Flags[flag];
+        if (LabelPart<TextLabel>(2) is { } nameLabel) nameLabel.Text = Names[name];
     }
+
+    // The label template is content: a part it lacks leaves that part blank rather than stopping the game.
+    private T? LabelPart<T>(int index) where T : class =>
+        index < _EnemyUI.ChildCount ? _EnemyUI.GetChild(index).GetComponent<T>() : null;
 
     protected override void OnFrame()
     {
-        _EnemyUI.GetChild(3).GetComponent<TextLabel>()!.Text = Positions[(int)Position];
+        // More rivals can be racing than the designer wrote place names for; the last name covers the rest.
+        if (LabelPart<TextLabel>(3) is { } place) place.Text = Positions[Math.Clamp((int)Position, 0, Positions.Count - 1)];
         var y = SceneObject.Position.Y;
         var climberY = player.Position.Y;
         _distancetoplayer = y - climberY;

@@ -146,7 +146,7 @@ public sealed class ContentMutationTests(ITestOutputHelper output) : IDisposable
         }
         catch (Exception e)
         {
-            return $"scene {scene} crashed at frame {frame}: {e.GetType().Name}: {e.Message}\n{e.StackTrace?.Split('\n').FirstOrDefault()}";
+            return $"scene {scene} crashed at frame {frame}: {e.GetType().Name}: {e.Message}\n{string.Join('\n', (e.StackTrace ?? "").Split('\n').Take(4))}";
         }
     }
 
