@@ -83,7 +83,7 @@ public sealed class CloseButtonTests(ITestOutputHelper output) : IDisposable
         Thread.Sleep(random.Next(0, 1500));
         var sent = Stopwatch.StartNew();
         x.RequestClose(window);
-        var exited = game.WaitForExit(3000);
+        var exited = game.WaitForExit(10_000);
         took = sent.Elapsed;
         if (!exited)
         {

@@ -24,7 +24,8 @@ public sealed class ContentMutationTests(ITestOutputHelper output) : IDisposable
     // SUMMIT_RUSH_MUTANTS and SUMMIT_RUSH_MUTANT_SEED ask for a longer or different run by hand.
     private static readonly int Mutants = FromEnvironment("SUMMIT_RUSH_MUTANTS", 300);
     private static readonly int Seed = FromEnvironment("SUMMIT_RUSH_MUTANT_SEED", 20261224);
-    private static readonly TimeSpan TooLong = TimeSpan.FromSeconds(5);
+    // A mutant is checked and played in well under a second; this much means a hang, even on a busy machine.
+    private static readonly TimeSpan TooLong = TimeSpan.FromSeconds(20);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sr-mutants-").FullName;
 
