@@ -280,6 +280,7 @@ public static class Program
             Options = options,
             Seeds = cl.Seeds,
             CsvFile = cl.Csv,
+            ReportDir = cl.ReportDir,
             CheckSceneCount = count => CheckScene(cl.Scene, count),
         }, stdout, stderr);
     }
