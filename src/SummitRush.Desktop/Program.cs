@@ -14,6 +14,7 @@ using SummitRush.Engine.UI;
 using SummitRush.Game;
 using SummitRush.Tools;
 using SummitRush.Tools.Bot;
+using SummitRush.Tools.Funnel;
 
 namespace SummitRush.Desktop;
 
@@ -49,6 +50,7 @@ public static class Program
         {
             if (cl.Version) return VersionInfo.Run(cl.ContentDir, stdout);
             if (cl.CheckContent) return ContentCheck.Run(cl, stdout, stderr);
+            if (cl.AnalyticsReportLog is not null) return FunnelCommand.Run(cl.AnalyticsReportLog, cl.AnalyticsReportDir!, stdout);
             return cl.Bot ? RunBot(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
         }
         catch (StartupException e)
@@ -71,14 +73,16 @@ public static class Program
     private static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         // Initialisation: files and content first, so a bad folder stops us before a window opens.
+        var scenes = OpenScenes(cl, stderr);
+        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
+        CheckScene(cl.Scene, scenes.Count);
+        // The benchmark opens its own window on a save in memory, so it never touches the player's files.
+        if (cl.BenchRender) return RenderBenchmark.Run(cl, scenes, script, stdout, stderr);
         var paths = DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable);
         paths.EnsureWritable();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
-        var scenes = OpenScenes(cl, stderr);
-        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
-        CheckScene(cl.Scene, scenes.Count);
-        var headless = cl.Screenshot is not null || cl.BenchRender || cl.TimeStartup;
+        var headless = cl.Screenshot is not null || cl.TimeStartup;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
@@ -116,108 +120,100 @@ public static class Program
         var menuPainter = new PauseMenuPainter(renderer.Text);
         MenuActions.ApplyMotion(host, settings);
         if (cl.Menu is { } page) OpenMenu(menu, page);
-        var exitCode = 0;
 
-        if (cl.BenchRender)
+        // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
+        // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
+        // picture is the same every run. While the menu is open the game is not stepped.
+        Raylib.SetTargetFPS(0);
+        var latch = new InputLatch();
+        var clock = Stopwatch.StartNew();
+        var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
+        var frameStart = clock.Elapsed;
+        var frame = 0;
+        var lastMouse = Raylib.GetMousePosition();
+        latch.Add(PollNow());
+        while (!Raylib.WindowShouldClose())
         {
-            Action<int>? feed = script is null ? null : f => input.Map(script.Apply(f, ReadInput(default)), 1f / 60, host);
-            exitCode = RenderBenchmark.Run(host, renderer, cl.FramesGiven ? cl.Frames : 600, stdout, feed,
-                warmUp: Math.Max(60, (script?.LastFrame ?? 0) + 60));
-        }
-        else
-        {
-            // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
-            // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
-            // picture is the same every run. While the menu is open the game is not stepped.
-            Raylib.SetTargetFPS(0);
-            var latch = new InputLatch();
-            var clock = Stopwatch.StartNew();
-            var frameStart = clock.Elapsed;
-            var frame = 0;
-            var lastMouse = Raylib.GetMousePosition();
-            latch.Add(PollNow());
-            while (!Raylib.WindowShouldClose())
+            var now = clock.Elapsed;
+            var realDt = (float)(now - frameStart).TotalSeconds;
+            frameStart = now;
+            var seen = latch.Take();
+            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
+            if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) settings.Muted = sounds.Muted = !sounds.Muted;
+            var pauseKey = (seen.KeysPressed & InputLatch.Keys.Pause) != 0;
+            var start = (seen.PadPressed & PadButtons.Start) != 0;
+            var wasOpen = menu.IsOpen;
+            if (!wasOpen && (pauseKey || start)) OpenMenu(menu, PauseMenu.Page.Main);
+            else if (wasOpen && start) menu.Close();
+            host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (live is not null) WatchContent(live, host, renderer, clock);
+            var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
+            var raw = ReadInput(seen);
+            if (script is not null) raw = script.Apply(frame + 1, raw);
+            if (!menu.IsOpen && !wasOpen)
             {
-                var now = clock.Elapsed;
-                var realDt = (float)(now - frameStart).TotalSeconds;
-                frameStart = now;
-                var seen = latch.Take();
-                if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
-                if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) settings.Muted = sounds.Muted = !sounds.Muted;
-                var pauseKey = (seen.KeysPressed & InputLatch.Keys.Pause) != 0;
-                var start = (seen.PadPressed & PadButtons.Start) != 0;
-                var wasOpen = menu.IsOpen;
-                if (!wasOpen && (pauseKey || start)) OpenMenu(menu, PauseMenu.Page.Main);
-                else if (wasOpen && start) menu.Close();
-                host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
-                var raw = ReadInput(seen);
-                if (script is not null) raw = script.Apply(frame + 1, raw);
-                if (!menu.IsOpen && !wasOpen)
-                {
-                    input.Map(raw, dt, host);
-                    host.Step(dt);
-                    cues.Update(host, input.PointerWentDown, sounds);
-                }
-                else if (menu.IsOpen && wasOpen)
-                {
-                    menu.Fullscreen = Raylib.IsWindowFullscreen();
-                    var fx = menu.Update(new PauseMenu.Input
-                    {
-                        Nav = input.Navigation(raw, dt),
-                        Back = pauseKey,
-                        Mouse = raw.Mouse,
-                        MouseMoved = raw.Mouse != lastMouse,
-                        MousePressed = raw.MousePressed,
-                        MouseDown = raw.MouseDown,
-                        MouseReleased = raw.MouseReleased,
-                        WindowWidth = raw.WindowWidth,
-                        WindowHeight = raw.WindowHeight,
-                    });
-                    if ((fx & PauseMenu.Effects.Clicked) != 0) sounds.Play(SoundEffect.Button);
-                    if ((fx & PauseMenu.Effects.Sound) != 0) (sounds.Volume, sounds.Muted) = (settings.Volume, settings.Muted);
-                    if ((fx & PauseMenu.Effects.Display) != 0) ApplyDisplay(settings, ref windowed);
-                    if ((fx & PauseMenu.Effects.Motion) != 0) MenuActions.ApplyMotion(host, settings);
-                    if ((fx & PauseMenu.Effects.ResetProgress) != 0)
-                    {
-                        session = ResetProgress(session, paths, scenes, cl, menu, stderr);
-                        host = session.Host;
-                        input = new InputMapper();
-                        cues = new SoundCues();
-                        MenuActions.ApplyMotion(host, settings);
-                    }
-                    if ((fx & PauseMenu.Effects.Save) != 0 && !headless && MenuActions.TrySave(settings, paths.SettingsFile) is { } problem)
-                    {
-                        menu.Message = "The settings could not be saved;\nthe log says why.";
-                        session.Log.Warn(problem);
-                    }
-                    // Space or A that pressed a menu button is not also the start of a climb.
-                    if ((fx & PauseMenu.Effects.Resume) != 0) input.SwallowHold();
-                    if ((fx & PauseMenu.Effects.Quit) != 0) break;
-                }
-                lastMouse = raw.Mouse;
-
-                Raylib.BeginDrawing();
-                renderer.Draw(host);
-                if (menu.IsOpen)
-                {
-                    menu.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    menuPainter.Draw(menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                }
-                if (settings.ShowFrameRate) menuPainter.DrawFrameRate(Raylib.GetFPS(), Raylib.GetScreenHeight());
-                frame++;
-                var done = cl.Screenshot is not null && frame >= cl.Frames;
-                if (done) SaveScreenshot(cl.Screenshot!, stdout);
-                Raylib.EndDrawing(); // swaps and polls once
-                if (cl.TimeStartup)
-                {
-                    StartupTime.Report(stdout);
-                    break;
-                }
-                latch.Add(PollNow());
-                if (done || host.HasQuit) break;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+                input.Map(raw, dt, host);
+                host.Step(dt);
+                cues.Update(host, input.PointerWentDown, sounds);
             }
+            else if (menu.IsOpen && wasOpen)
+            {
+                menu.Fullscreen = Raylib.IsWindowFullscreen();
+                var fx = menu.Update(new PauseMenu.Input
+                {
+                    Nav = input.Navigation(raw, dt),
+                    Back = pauseKey,
+                    Mouse = raw.Mouse,
+                    MouseMoved = raw.Mouse != lastMouse,
+                    MousePressed = raw.MousePressed,
+                    MouseDown = raw.MouseDown,
+                    MouseReleased = raw.MouseReleased,
+                    WindowWidth = raw.WindowWidth,
+                    WindowHeight = raw.WindowHeight,
+                });
+                if ((fx & PauseMenu.Effects.Clicked) != 0) sounds.Play(SoundEffect.Button);
+                if ((fx & PauseMenu.Effects.Sound) != 0) (sounds.Volume, sounds.Muted) = (settings.Volume, settings.Muted);
+                if ((fx & PauseMenu.Effects.Display) != 0) ApplyDisplay(settings, ref windowed);
+                if ((fx & PauseMenu.Effects.Motion) != 0) MenuActions.ApplyMotion(host, settings);
+                if ((fx & PauseMenu.Effects.ResetProgress) != 0)
+                {
+                    session = ResetProgress(session, paths, scenes, cl, menu, stderr);
+                    host = session.Host;
+                    input = new InputMapper();
+                    cues = new SoundCues();
+                    MenuActions.ApplyMotion(host, settings);
+                }
+                if ((fx & PauseMenu.Effects.Save) != 0 && !headless && MenuActions.TrySave(settings, paths.SettingsFile) is { } problem)
+                {
+                    menu.Message = "The settings could not be saved;\nthe log says why.";
+                    session.Log.Warn(problem);
+                }
+                // Space or A that pressed a menu button is not also the start of a climb.
+                if ((fx & PauseMenu.Effects.Resume) != 0) input.SwallowHold();
+                if ((fx & PauseMenu.Effects.Quit) != 0) break;
+            }
+            lastMouse = raw.Mouse;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            if (menu.IsOpen)
+            {
+                menu.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                menuPainter.Draw(menu, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            if (settings.ShowFrameRate) menuPainter.DrawFrameRate(Raylib.GetFPS(), Raylib.GetScreenHeight());
+            frame++;
+            var done = cl.Screenshot is not null && frame >= cl.Frames;
+            if (done) SaveScreenshot(cl.Screenshot!, stdout);
+            Raylib.EndDrawing(); // swaps and polls once
+            if (cl.TimeStartup)
+            {
+                StartupTime.Report(stdout);
+                break;
+            }
+            latch.Add(PollNow());
+            if (done || host.HasQuit) break;
+            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
         }
 
         // De-initialisation, in reverse order of loading.
@@ -240,7 +236,7 @@ public static class Program
         sounds.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return 0;
     }
 
     /// <summary>The bot plays headless on a save in memory (or the --data-dir one) and prints its table.</summary>
@@ -253,7 +249,7 @@ public static class Program
         {
             ContentDir = content,
             SaveFile = paths?.SaveFile,
-            AnalyticsFile = paths?.AnalyticsFile,
+            AnalyticsFile = cl.Analytics ?? paths?.AnalyticsFile,
             Mountains = cl.Mountains,
             MaxMinutes = cl.MaxMinutes,
             MaxFrames = cl.FramesGiven ? cl.Frames : 0,
@@ -261,7 +257,13 @@ public static class Program
             Seed = cl.Seed ?? 1,
             Trace = cl.Trace ? stdout.WriteLine : null,
         };
-        return BotCommand.Run(options, cl.Csv, stdout, stderr, count => CheckScene(cl.Scene, count));
+        return BotCommand.Run(new BotRequest
+        {
+            Options = options,
+            Seeds = cl.Seeds,
+            CsvFile = cl.Csv,
+            CheckSceneCount = count => CheckScene(cl.Scene, count),
+        }, stdout, stderr);
     }
 
     private static void CheckScene(int scene, int count)
@@ -273,12 +275,19 @@ public static class Program
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)
     {
         if (cl.Demo) return DemoScene.Source(cl.State);
-        var dir = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var dir = cl.Watch ? LiveReload.FindContent(cl.ContentDir) : DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var log = new Log();
         log.AddSink(Log.WriterSink(stderr));
         var source = new ContentSceneSource(dir, log);
         if (source.Count == 0) throw new StartupException($"{Path.Combine(dir, "scenes.json")}: the scene list is empty.");
         return source;
+    }
+
+    private static void WatchContent(LiveReload live, Host host, Renderer renderer, Stopwatch clock)
+    {
+        var reloaded = live.Update(host, clock.Elapsed.TotalSeconds);
+        if (live.Problem is { } p) renderer.ReloadPanel.Show(p.File, p.JsonPath, p.Problem);
+        else renderer.ReloadPanel.Hide(reloaded);
     }
 
     private static RawInput ReadInput(in InputLatch.Frame seen) => new()
