@@ -126,6 +126,23 @@ public class KeyboardAndPadPlayTests
         Assert.False(_mapper.IsHeld);
     }
 
+    [Theory]
+    [InlineData(InputLatch.Keys.Up, PadButtons.None, InputMapper.Nav.Up)]
+    [InlineData(InputLatch.Keys.None, PadButtons.Down, InputMapper.Nav.Down)]
+    [InlineData(InputLatch.Keys.Left, PadButtons.Right, InputMapper.Nav.Left | InputMapper.Nav.Right)]
+    [InlineData(InputLatch.Keys.Tab, PadButtons.None, InputMapper.Nav.Next)]
+    [InlineData(InputLatch.Keys.BackTab, PadButtons.None, InputMapper.Nav.Previous)]
+    [InlineData(InputLatch.Keys.Enter, PadButtons.None, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.Space, PadButtons.None, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.None, PadButtons.A, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.None, PadButtons.B, InputMapper.Nav.Back)]
+    [InlineData(InputLatch.Keys.Mute | InputLatch.Keys.Pause, PadButtons.Start, InputMapper.Nav.None)] // handled by the frame loop
+    public void Keys_and_pad_buttons_become_menu_commands(InputLatch.Keys keys, PadButtons pad, InputMapper.Nav expected)
+    {
+        var raw = new RawInput { KeysPressed = keys, Pad = new PadInput { Connected = true, Down = pad, Pressed = pad } };
+        Assert.Equal(expected, new InputMapper().Navigation(raw, Dt));
+    }
+
     [Fact]
     public void A_stick_held_over_moves_the_focus_once_then_repeats_after_a_delay()
     {
