@@ -82,7 +82,7 @@ public static class Program
         paths.EnsureWritable();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
-        var headless = cl.Screenshot is not null || cl.TimeStartup;
+        var headless = cl.Screenshot is not null || cl.TimeStartup || cl.Gallery is not null;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
@@ -92,26 +92,36 @@ public static class Program
         // Opening the save and building the host takes about a tenth of a second, as long as the window takes to
         // open, so it runs beside it; from the join on the host is only used on this thread.
         var seed = cl.Seed ?? (ulong)Environment.TickCount64;
-        var starting = Task.Run(() => GameSession.Start(paths, scenes, seed, width, height));
+        var starting = cl.Gallery is null ? Task.Run(() => GameSession.Start(paths, scenes, seed, width, height)) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Summit Rush");
         if (!Raylib.IsWindowReady())
         {
-            starting.GetAwaiter().GetResult().Dispose();
+            starting?.GetAwaiter().GetResult().Dispose();
             throw new StartupException("The window could not be opened (is there a display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         // Without the hook a click shorter than one poll is lost; the game still plays, so no message.
         ButtonEventHook.Install();
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        if (!headless) (width, height) = FitToMonitor(width, height);
+        var sizeMemory = new WindowSizeMemory((settings.Width, settings.Height), (width, height));
         var windowed = (width, height);
-        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed);
+        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed, sizeMemory);
 
         var renderer = new Renderer();
         SetWindowIcon();
+        if (cl.Gallery is not null)
+        {
+            // The gallery plays on prepared saves of its own; the player's save is never opened.
+            var shots = Gallery.GalleryRunner.Run(cl.Gallery, scenes, renderer, stdout, stderr);
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return shots;
+        }
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
-        var session = starting.GetAwaiter().GetResult();
+        var session = starting!.GetAwaiter().GetResult();
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
         var input = new InputMapper();
@@ -120,6 +130,7 @@ public static class Program
         var menuPainter = new PauseMenuPainter(renderer.Text);
         MenuActions.ApplyMotion(host, settings);
         if (cl.Menu is { } page) OpenMenu(menu, page);
+        var muteDisplay = new MuteDisplay();
 
         // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
         // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
@@ -138,7 +149,8 @@ public static class Program
             var realDt = (float)(now - frameStart).TotalSeconds;
             frameStart = now;
             var seen = latch.Take();
-            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed);
+            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed, sizeMemory);
+            sizeMemory.Observe(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
             if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) settings.Muted = sounds.Muted = !sounds.Muted;
             var pauseKey = (seen.KeysPressed & InputLatch.Keys.Pause) != 0;
             var start = (seen.PadPressed & PadButtons.Start) != 0;
@@ -153,6 +165,7 @@ public static class Program
             if (!menu.IsOpen && !wasOpen)
             {
                 input.Map(raw, dt, host);
+                muteDisplay.Update(host, sounds.Muted);
                 host.Step(dt);
                 cues.Update(host, input.PointerWentDown, sounds);
             }
@@ -173,7 +186,7 @@ public static class Program
                 });
                 if ((fx & PauseMenu.Effects.Clicked) != 0) sounds.Play(SoundEffect.Button);
                 if ((fx & PauseMenu.Effects.Sound) != 0) (sounds.Volume, sounds.Muted) = (settings.Volume, settings.Muted);
-                if ((fx & PauseMenu.Effects.Display) != 0) ApplyDisplay(settings, ref windowed);
+                if ((fx & PauseMenu.Effects.Display) != 0) ApplyDisplay(settings, ref windowed, sizeMemory);
                 if ((fx & PauseMenu.Effects.Motion) != 0) MenuActions.ApplyMotion(host, settings);
                 if ((fx & PauseMenu.Effects.ResetProgress) != 0)
                 {
@@ -220,7 +233,8 @@ public static class Program
         if (!headless)
         {
             settings.Fullscreen = Raylib.IsWindowFullscreen();
-            (settings.Width, settings.Height) = settings.Fullscreen ? windowed : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Only a size the player set by resizing is kept; one from the command line or a fit to the screen is not.
+            (settings.Width, settings.Height) = sizeMemory.ToSave;
             settings.Muted = sounds.Muted;
             settings.Volume = sounds.Volume;
             try
@@ -330,11 +344,12 @@ public static class Program
         }
     }
 
-    private static void ToggleFullscreen(ref (int Width, int Height) windowed)
+    private static void ToggleFullscreen(ref (int Width, int Height) windowed, WindowSizeMemory sizeMemory)
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
+            sizeMemory.Expect(windowed.Width, windowed.Height);
             Raylib.SetWindowSize(windowed.Width, windowed.Height);
             return;
         }
@@ -342,6 +357,19 @@ public static class Program
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Shrinks the just-opened window to the monitor's work area when it is larger, and centres it.</summary>
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (workW, workH) = WindowFit.WorkArea(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowFit.Fit(width, height, workW, workH);
+        if ((w, h) == (width, height)) return (width, height);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (workW - w) / 2), (int)origin.Y + Math.Max(0, (workH - h) / 2));
+        return (w, h);
     }
 
     private static void OpenMenu(PauseMenu menu, PauseMenu.Page page)
@@ -353,11 +381,11 @@ public static class Program
     }
 
     /// <summary>Fullscreen on or off as the menu asks, else the window size it chose, centred on its screen.</summary>
-    private static void ApplyDisplay(DesktopSettings settings, ref (int Width, int Height) windowed)
+    private static void ApplyDisplay(DesktopSettings settings, ref (int Width, int Height) windowed, WindowSizeMemory sizeMemory)
     {
         if (settings.Fullscreen != Raylib.IsWindowFullscreen())
         {
-            ToggleFullscreen(ref windowed);
+            ToggleFullscreen(ref windowed, sizeMemory);
             return;
         }
         if (Raylib.IsWindowFullscreen()) return;

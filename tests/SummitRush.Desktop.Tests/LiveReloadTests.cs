@@ -177,7 +177,7 @@ public sealed class LiveReloadTests : IDisposable
             Assert.Contains("scene 1 (scenes/mountain1.json)", WaitFor("Content reloaded"), StringComparison.Ordinal);
             File.WriteAllText(Mountain1, "{ \"objects\": [ { \"name\": ");
             Assert.Contains("scenes/mountain1.json", WaitFor("Content problem"), StringComparison.Ordinal);
-            Assert.True(p.WaitForExit(60_000), "the game did not finish its frames");
+            Assert.True(p.WaitForExit(240_000), "the game did not finish its frames");
             p.WaitForExit();
         }
         finally

@@ -52,6 +52,8 @@ public sealed class CommandLine
           --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
           --time-startup       print how long the program took from its start to its first drawn frame, and exit
           --version            print the version and a hash of the content, and exit
+          --gallery DIR        play a picture of each screen of each mountain from prepared saves,
+                               write one PNG per shot and DIR/index.html, and exit
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
@@ -79,6 +81,7 @@ public sealed class CommandLine
     public bool CheckContent { get; private set; }
     public bool Watch { get; private set; }
     public bool BenchRender { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Bot { get; private set; }
     public int Mountains { get; private set; } = 4;
     public double MaxMinutes { get; private set; } = 300;
@@ -176,6 +179,9 @@ public sealed class CommandLine
                 case "--bench-render":
                     cl.BenchRender = true;
                     break;
+                case "--gallery":
+                    cl.Gallery = Value(args, ref i);
+                    break;
                 case "--bot":
                     cl.Bot = true;
                     break;
@@ -233,7 +239,7 @@ public sealed class CommandLine
     private static void CheckBot(CommandLine cl)
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
-            : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
+            : cl.BenchRender ? "--bench-render" : cl.Gallery is not null ? "--gallery" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
             : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : cl.Menu is not null ? "--menu"
             : cl.TimeStartup ? "--time-startup" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");

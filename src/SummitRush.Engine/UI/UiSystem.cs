@@ -8,7 +8,7 @@ namespace SummitRush.Engine.UI;
 /// lists instead of the scene tree), rect layout queries and the pointer.
 /// </summary>
 /// <remarks>
-/// The presenter feeds the pointer before <see cref="Host.Step"/>; a click's <see cref="Button.OnClick"/> and a
+/// The presenter feeds the pointer before <see cref="Host.Step"/>; a press's <see cref="Button.OnPress"/>, a click's <see cref="Button.OnClick"/> and a
 /// slider's <see cref="Slider.OnValueChanged"/> run at once, inside <see cref="PointerUp"/> / <see cref="PointerDown"/>
 /// / <see cref="PointerMove"/>, so their effects are in place for the frame that follows. A pointer that goes down
 /// and up before one step still clicks. Only screen canvases take the pointer. Among the buttons and interactable
@@ -97,6 +97,7 @@ public sealed partial class UiSystem
             case Button b:
                 _pressed = b;
                 b.IsPressed = true;
+                b.OnPress.Invoke();
                 break;
             case Slider s:
                 _dragged = s;
