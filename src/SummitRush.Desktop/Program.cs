@@ -177,7 +177,8 @@ public static class Program
                     Nav = input.Navigation(raw, dt),
                     Back = pauseKey,
                     Mouse = raw.Mouse,
-                    MouseMoved = raw.Mouse != lastMouse,
+                    // A screenshot without a script has no player: the pointer resting in the window is not one.
+                    MouseMoved = raw.Mouse != lastMouse && (cl.Screenshot is null || script is not null),
                     MousePressed = raw.MousePressed,
                     MouseDown = raw.MouseDown,
                     MouseReleased = raw.MouseReleased,
