@@ -141,7 +141,8 @@ public static class Program
                     var raw = ReadInput(seen);
                     if (script is not null) raw = script.Apply(frame + 1, raw);
                     input.Map(raw, dt, host);
-                    host.Step(dt);
+                    if (live is null) host.Step(dt);
+                    else live.Step(host, dt);
                     cues.Update(host, input.PointerWentDown, sounds);
                 }
 

@@ -15,6 +15,8 @@ public sealed class LiveReload
     private readonly string _contentDir;
     private readonly Log _log;
     private readonly ContentWatcher _watcher;
+    // The content that ran before the last reload: where the game goes back to if the new content fails as it runs.
+    private ISceneSource? _before;
 
     public LiveReload(string contentDir, Host host, Log log, double now)
     {
@@ -55,11 +57,43 @@ public sealed class LiveReload
     /// <summary>How many changes have been taken in.</summary>
     public int Reloads { get; private set; }
 
+    /// <summary>
+    /// Steps the host (in place of <see cref="Host.Step"/>). Content can pass every check and still throw once its
+    /// behaviours run (an empty list a behaviour indexes); when that happens after a reload, the game goes back to the
+    /// content from before it, rebuilds the scene and shows the failure as the problem, instead of stopping.
+    /// </summary>
+    public void Step(Host host, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (_before is null)
+        {
+            host.Step(dt);
+            return;
+        }
+        try
+        {
+            host.Step(dt);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var before = _before;
+            _before = null;
+            var index = host.Scenes.ActiveIndex;
+            var name = index >= 0 && host.Scenes.Source is { } failed && index < failed.Count ? failed.NameOf(index) : "content";
+            _log.Error($"The reloaded content failed while running, going back to the content from before the reload: {e}");
+            host.Scenes.SetSource(before);
+            host.Scenes.LoadNow(index >= 0 && index < before.Count ? index : 0);
+            Problem = new ContentException(name, "$",
+                $"the scene failed while running ({e.GetType().Name}: {e.Message}); the content from before the last reload runs again", e);
+        }
+    }
+
     /// <summary>Looks for a change and takes it in; call between frames. Returns true when the content was reloaded.</summary>
     public bool Update(Host host, double now)
     {
         if (!_watcher.Poll(now)) return false;
         var clock = Stopwatch.StartNew();
+        var before = host.Scenes.Source;
         ContentException? problem;
         try
         {
@@ -78,6 +112,7 @@ public sealed class LiveReload
             return false;
         }
         Reloads++;
+        _before = before;
         var index = host.Scenes.ActiveIndex;
         var name = index >= 0 && host.Scenes.Source is { } s ? s.NameOf(index) : "none";
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Content reloaded: scene {index} ({name}) rebuilt in {clock.Elapsed.TotalMilliseconds:0} ms."));
