@@ -154,6 +154,7 @@ public sealed partial class Host
         Sequences.RunEndOfFrame();
         RunDestroys();
         CompactLists();
+        RecyclePools();
         if (Scenes.PendingIndex >= 0) Scenes.RunPendingLoad();
         Prefs.CommitIfDue(Time.RealElapsed);
         Input.EndFrame();
@@ -505,6 +506,7 @@ public sealed partial class Host
         else if (obj.IsTemplate) _templates.Remove(obj);
         else _roots.Remove(obj);
         DetachComponents(obj);
+        if (obj.Pooled is { } pooled && pooled.Root == obj) pooled.Pool.Returned(pooled);
     }
 
     private static void MarkDestroyed(SceneObject obj)
@@ -549,6 +551,7 @@ public sealed partial class Host
             if (!root.KeepAcrossLoads) DestroyNow(root);
         }
         for (var i = _templates.Count - 1; i >= 0; i--) DestroyNow(_templates[i]);
+        ForgetPools();
         _endOfFrameDestroys.Clear();
         _fixedAccumulator = 0;
         CompactLists();

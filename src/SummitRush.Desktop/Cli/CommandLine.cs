@@ -38,17 +38,28 @@ public sealed class CommandLine
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
           --trace              with --bot: print a line for every try, fall, purchase and revive
+          --seeds A-B          with --bot: play seeds A to B, one game each in parallel on a fresh
+                               save, and print each row's median and worst (slowest) seed
           --analytics FILE     with --bot: append the bot's progression events to FILE (JSONL),
                                timed in simulated time
           --analytics-report LOG DIR
                                read an analytics log (or a folder of *.jsonl logs) and write the
                                player funnel to DIR/index.html: starts, completes, fails, drop-off,
                                tries and time per level; bad lines are listed, never fatal
-          --bench-render       measure the full scene's frame time beside an empty frame's and exit
+          --bench-render       measure the full scene's frame time beside an empty frame's and exit;
+                               it plays on a save in memory unless --data-dir is given, and holds
+                               the climber on the face from the shop unless --input is given
+          --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
+          --time-startup       print how long the program took from its start to its first drawn frame, and exit
+          --version            print the version and a hash of the content, and exit
+          --gallery DIR        play a picture of each screen of each mountain from prepared saves,
+                               write one PNG per shot and DIR/index.html, and exit
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
-              Esc or P pause, M mute, F11 fullscreen.
+              Esc or P pause menu, M mute, F11 fullscreen; arrows or Tab move between
+              buttons, Enter presses. Gamepad: A or right trigger climb, stick or d-pad
+              steer and move between buttons, A presses, Start pauses, B goes back.
         """;
 
     public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses", "axes"];
@@ -70,6 +81,7 @@ public sealed class CommandLine
     public bool CheckContent { get; private set; }
     public bool Watch { get; private set; }
     public bool BenchRender { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Bot { get; private set; }
     public int Mountains { get; private set; } = 4;
     public double MaxMinutes { get; private set; } = 300;
@@ -79,6 +91,12 @@ public sealed class CommandLine
     public string? AnalyticsReportLog { get; private set; }
     public string? AnalyticsReportDir { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool TimeStartup { get; private set; }
+    public Menu.PauseMenu.Page? Menu { get; private set; }
+
+    /// <summary>With --bot: the first and last seed to play, one game each.</summary>
+    public (ulong First, ulong Last)? Seeds { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -92,6 +110,22 @@ public sealed class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     cl.Help = true;
+                    break;
+                case "--version":
+                    cl.Version = true;
+                    break;
+                case "--menu":
+                    var page = Value(args, ref i);
+                    cl.Menu = page switch
+                    {
+                        "main" => SummitRush.Desktop.Menu.PauseMenu.Page.Main,
+                        "settings" => SummitRush.Desktop.Menu.PauseMenu.Page.Settings,
+                        "reset" => SummitRush.Desktop.Menu.PauseMenu.Page.ConfirmReset,
+                        _ => throw new CommandLineException($"--menu must be one of main, settings, reset, not '{page}'."),
+                    };
+                    break;
+                case "--time-startup":
+                    cl.TimeStartup = true;
                     break;
                 case "--data-dir":
                     cl.DataDir = Value(args, ref i);
@@ -145,6 +179,9 @@ public sealed class CommandLine
                 case "--bench-render":
                     cl.BenchRender = true;
                     break;
+                case "--gallery":
+                    cl.Gallery = Value(args, ref i);
+                    break;
                 case "--bot":
                     cl.Bot = true;
                     break;
@@ -159,6 +196,10 @@ public sealed class CommandLine
                 case "--trace":
                     cl.Trace = true;
                     botOnly ??= "--trace";
+                    break;
+                case "--seeds":
+                    cl.Seeds = SeedRange(args, ref i);
+                    botOnly ??= "--seeds";
                     break;
                 case "--analytics":
                     cl.Analytics = Value(args, ref i);
@@ -198,9 +239,28 @@ public sealed class CommandLine
     private static void CheckBot(CommandLine cl)
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
-            : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
-            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : null;
+            : cl.BenchRender ? "--bench-render" : cl.Gallery is not null ? "--gallery" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
+            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : cl.Menu is not null ? "--menu"
+            : cl.TimeStartup ? "--time-startup" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
+        if (cl.Seeds is not null && cl.Seed is not null) throw new CommandLineException("--seeds and --seed do not go together: give one of them.");
+        if (cl.Seeds is not null && cl.DataDir is not null)
+            throw new CommandLineException("--seeds plays every seed on a fresh save of its own and does not go with --data-dir.");
+    }
+
+    /// <summary>"A-B", both whole numbers, A at most B, at most 10000 seeds; "A" alone is the one seed A.</summary>
+    private static (ulong First, ulong Last) SeedRange(IReadOnlyList<string> args, ref int i)
+    {
+        var text = Value(args, ref i);
+        var dash = text.IndexOf('-');
+        var firstText = dash < 0 ? text : text[..dash];
+        var lastText = dash < 0 ? text : text[(dash + 1)..];
+        if (!ulong.TryParse(firstText, NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            || !ulong.TryParse(lastText, NumberStyles.None, CultureInfo.InvariantCulture, out var last))
+            throw new CommandLineException($"--seeds needs a range of whole numbers such as 1-16, not '{text}'.");
+        if (last < first) throw new CommandLineException($"--seeds {text} ends before it starts; give the smaller seed first.");
+        if (last - first >= 10_000) throw new CommandLineException($"--seeds {text} is more than 10000 seeds.");
+        return (first, last);
     }
 
     private static double Minutes(IReadOnlyList<string> args, ref int i)

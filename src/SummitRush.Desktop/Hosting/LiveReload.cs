@@ -17,6 +17,9 @@ public sealed class LiveReload
     private readonly ContentWatcher _watcher;
     // The content that ran before the last reload: where the game goes back to if the new content fails as it runs.
     private ISceneSource? _before;
+    // The host the watch began on or last reloaded; a new one (progress reset from the menu) starts from the
+    // content the game opened with, so it is given the latest content at once.
+    private Host _host;
 
     public LiveReload(string contentDir, Host host, Log log, double now)
     {
@@ -24,6 +27,7 @@ public sealed class LiveReload
         _contentDir = contentDir;
         _log = log;
         _watcher = new ContentWatcher(contentDir, now);
+        _host = host;
         // Every scene checked now and kept so: the game goes on running these, whatever happens to the files later.
         if (host.Scenes.Source is ContentSceneSource source) Problem = ContentReload.CheckAll(source);
         log.Info($"Watching {contentDir} for content changes.");
@@ -65,7 +69,7 @@ public sealed class LiveReload
     public void Step(Host host, float dt)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (_before is null)
+        if (_before is null || !ReferenceEquals(host, _host))
         {
             host.Step(dt);
             return;
@@ -91,7 +95,14 @@ public sealed class LiveReload
     /// <summary>Looks for a change and takes it in; call between frames. Returns true when the content was reloaded.</summary>
     public bool Update(Host host, double now)
     {
-        if (!_watcher.Poll(now)) return false;
+        var changed = _watcher.Poll(now);
+        if (!ReferenceEquals(host, _host))
+        {
+            _host = host;
+            _before = null;
+            changed = true;
+        }
+        if (!changed) return false;
         var clock = Stopwatch.StartNew();
         var before = host.Scenes.Source;
         ContentException? problem;
