@@ -138,6 +138,28 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(1234f, headless.Prefs.GetFloat(SaveKeys.Money));
     }
 
+    [Fact]
+    public void A_new_host_after_a_progress_reset_is_given_the_latest_content_at_once()
+    {
+        var log = new Log();
+        var source = new ContentSceneSource(_content, log);
+        var options = new HeadlessOptions { Log = log, ComponentAssemblies = [GameAssembly.Assembly] };
+        var first = new HeadlessHost(source, options);
+        first.LoadScene(1);
+        var live = new LiveReload(_content, first.Host, log, 0);
+        Edit(Mountain1, "[0, 35.3, 0]", "[0, 36.3, 0]");
+        for (var i = 0; i < 3; i++) live.Update(first.Host, ContentWatcher.PollSeconds * (i + 1));
+
+        // The menu's reset starts a fresh host on the source the game opened with, which still holds the old scene.
+        var fresh = new HeadlessHost(source, options);
+        fresh.LoadScene(1);
+        Assert.Equal(35.3f, fresh.Host.FindByPath("StagePoints/TopPoint")!.Position.Y, 3);
+
+        Assert.True(live.Update(fresh.Host, 10));
+        Assert.Equal(36.3f, fresh.Host.FindByPath("StagePoints/TopPoint")!.Position.Y, 3);
+        Assert.False(live.Update(fresh.Host, 11));
+    }
+
     /// <summary>Throws in its frame step when the designer says so: content that starts and then fails as it runs.</summary>
     public sealed class LiveReloadBomb : Behaviour
     {
