@@ -246,7 +246,7 @@ public sealed class LiveReloadTests : IDisposable
             string WaitFor(string words)
             {
                 var until = DateTime.UtcNow.AddSeconds(30);
-                while (lines.TryTake(out var line, until - DateTime.UtcNow))
+                while (until > DateTime.UtcNow && lines.TryTake(out var line, until - DateTime.UtcNow))
                     if (line.Contains(words, StringComparison.Ordinal)) return line;
                 throw new TimeoutException($"No line with '{words}' came; the output was:\n{string.Join('\n', all)}");
             }
