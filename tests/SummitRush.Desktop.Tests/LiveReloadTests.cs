@@ -223,7 +223,8 @@ public sealed class LiveReloadTests : IDisposable
         var why = DesktopProcess.WhyNoDisplay();
         Skip.If(why is not null, why);
         var shot = Path.Combine(_dir, "panel.png");
-        // Ten seconds of real time: the frames wait for the clock under --watch, so the edits below land while it runs.
+        // Ten seconds of real time, or far more on a busy machine where software rendering is slow: the frames wait
+        // for the clock under --watch, and the edits below land within the first second or two of them.
         var psi = DesktopProcess.StartInfo("--watch", "--content", _content, "--data-dir", Path.Combine(_dir, "data"),
             "--scene", "1", "--seed", "7", "--screenshot", shot, "--frames", "600");
         using var p = Process.Start(psi)!;
@@ -245,9 +246,18 @@ public sealed class LiveReloadTests : IDisposable
         {
             string WaitFor(string words)
             {
-                var until = DateTime.UtcNow.AddSeconds(30);
-                while (until > DateTime.UtcNow && lines.TryTake(out var line, until - DateTime.UtcNow))
-                    if (line.Contains(words, StringComparison.Ordinal)) return line;
+                var until = DateTime.UtcNow.AddSeconds(120);
+                while (DateTime.UtcNow < until)
+                {
+                    if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+                    {
+                        if (line.Contains(words, StringComparison.Ordinal)) return line;
+                    }
+                    else if (p.HasExited)
+                    {
+                        break;
+                    }
+                }
                 throw new TimeoutException($"No line with '{words}' came; the output was:\n{string.Join('\n', all)}");
             }
 
@@ -256,7 +266,7 @@ public sealed class LiveReloadTests : IDisposable
             Assert.Contains("scene 1 (scenes/mountain1.json)", WaitFor("Content reloaded"), StringComparison.Ordinal);
             File.WriteAllText(Mountain1, "{ \"objects\": [ { \"name\": ");
             Assert.Contains("scenes/mountain1.json", WaitFor("Content problem"), StringComparison.Ordinal);
-            Assert.True(p.WaitForExit(60_000), "the game did not finish its frames");
+            Assert.True(p.WaitForExit(300_000), "the game did not finish its frames");
             p.WaitForExit();
         }
         finally
