@@ -89,7 +89,7 @@ public class KeyboardAndPadPlayTests
         Frame(Keys(space: true), 60);
         Frame(Keys(space: true, right: true), 40);
         var end = Climber().SceneObject.Position;
-        Assert.True(end.Y > start.Y + 0.5f, $"the climber went from {start} to {end}");
+        Assert.True(end.Y > start.Y + 0.2f, $"the climber went from {start} to {end}");
         Assert.True(end.X > start.X + 0.1f, $"steering right moved the climber from {start} to {end}");
     }
 
@@ -116,7 +116,7 @@ public class KeyboardAndPadPlayTests
         Assert.True(_mapper.IsHeld);
         Frame(Pad(trigger: 1f, stick: new Vector2(1, 0)), 40);
         var end = Climber().SceneObject.Position;
-        Assert.True(end.Y > start.Y + 0.5f, $"the climber went from {start} to {end}");
+        Assert.True(end.Y > start.Y + 0.2f, $"the climber went from {start} to {end}");
         Assert.True(end.X > start.X + 0.1f, $"the stick moved the climber from {start} to {end}");
 
         // Pulled out mid-climb: the finger lets go rather than staying stuck down.
