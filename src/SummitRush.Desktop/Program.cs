@@ -175,7 +175,8 @@ public static class Program
             {
                 input.Map(raw, dt, host);
                 muteDisplay.Update(host, sounds.Muted);
-                host.Step(dt);
+                if (live is null) host.Step(dt);
+                else live.Step(host, dt);
                 cues.Update(host, input.PointerWentDown, sounds);
             }
             else if (menu.IsOpen && wasOpen)
