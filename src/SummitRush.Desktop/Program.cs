@@ -187,7 +187,13 @@ public static class Program
             Seed = cl.Seed ?? 1,
             Trace = cl.Trace ? stdout.WriteLine : null,
         };
-        return BotCommand.Run(options, cl.Csv, stdout, stderr, count => CheckScene(cl.Scene, count));
+        return BotCommand.Run(new BotRequest
+        {
+            Options = options,
+            Seeds = cl.Seeds,
+            CsvFile = cl.Csv,
+            CheckSceneCount = count => CheckScene(cl.Scene, count),
+        }, stdout, stderr);
     }
 
     private static void CheckScene(int scene, int count)

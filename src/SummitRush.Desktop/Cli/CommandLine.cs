@@ -33,6 +33,8 @@ public sealed class CommandLine
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
           --trace              with --bot: print a line for every try, fall, purchase and revive
+          --seeds A-B          with --bot: play seeds A to B, one game each in parallel on a fresh
+                               save, and print each row's median and worst (slowest) seed
           --bench-render       measure the full scene's frame time beside an empty frame's and exit;
                                it plays on a save in memory unless --data-dir is given, and holds
                                the climber on the face from the shop unless --input is given
@@ -66,6 +68,9 @@ public sealed class CommandLine
     public string? Csv { get; private set; }
     public bool Trace { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>With --bot: the first and last seed to play, one game each.</summary>
+    public (ulong First, ulong Last)? Seeds { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -144,6 +149,10 @@ public sealed class CommandLine
                     cl.Trace = true;
                     botOnly ??= "--trace";
                     break;
+                case "--seeds":
+                    cl.Seeds = SeedRange(args, ref i);
+                    botOnly ??= "--seeds";
+                    break;
                 case "--csv":
                     cl.Csv = Value(args, ref i);
                     botOnly ??= "--csv";
@@ -171,6 +180,24 @@ public sealed class CommandLine
             : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
             : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
+        if (cl.Seeds is not null && cl.Seed is not null) throw new CommandLineException("--seeds and --seed do not go together: give one of them.");
+        if (cl.Seeds is not null && cl.DataDir is not null)
+            throw new CommandLineException("--seeds plays every seed on a fresh save of its own and does not go with --data-dir.");
+    }
+
+    /// <summary>"A-B", both whole numbers, A at most B, at most 10000 seeds; "A" alone is the one seed A.</summary>
+    private static (ulong First, ulong Last) SeedRange(IReadOnlyList<string> args, ref int i)
+    {
+        var text = Value(args, ref i);
+        var dash = text.IndexOf('-');
+        var firstText = dash < 0 ? text : text[..dash];
+        var lastText = dash < 0 ? text : text[(dash + 1)..];
+        if (!ulong.TryParse(firstText, NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            || !ulong.TryParse(lastText, NumberStyles.None, CultureInfo.InvariantCulture, out var last))
+            throw new CommandLineException($"--seeds needs a range of whole numbers such as 1-16, not '{text}'.");
+        if (last < first) throw new CommandLineException($"--seeds {text} ends before it starts; give the smaller seed first.");
+        if (last - first >= 10_000) throw new CommandLineException($"--seeds {text} is more than 10000 seeds.");
+        return (first, last);
     }
 
     private static double Minutes(IReadOnlyList<string> args, ref int i)
