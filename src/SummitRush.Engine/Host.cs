@@ -174,6 +174,22 @@ public sealed partial class Host
         Prefs.Dispose();
     }
 
+    /// <summary>
+    /// A content reload is about to replace the scene while the game goes on: every behaviour stores what it would on
+    /// closing (<see cref="Behaviour.OnQuit"/>, e.g. the money of a climb under way), then the save is committed, so
+    /// the rebuilt scene starts from all of it.
+    /// </summary>
+    internal void StoreBeforeReload()
+    {
+        if (_quit) return;
+        JoinPending();
+        foreach (var b in _quitList)
+        {
+            if (!b.IsDestroyed && b.Created) b.OnQuit();
+        }
+        Prefs.Commit();
+    }
+
     private void JoinPending()
     {
         if (_pending.Count == 0) return;

@@ -64,6 +64,13 @@ public class CommandLineTests
     [InlineData("--bot --seeds 1-20000", "--seeds 1-20000 is more than 10000 seeds")]
     [InlineData("--bot --seeds 1-4 --seed 3", "--seeds and --seed do not go together")]
     [InlineData("--bot --seeds 1-4 --data-dir d", "--seeds plays every seed on a fresh save of its own and does not go with --data-dir")]
+    [InlineData("--bot --watch", "--bot plays without a window and does not go with --watch")]
+    [InlineData("--watch --demo", "--watch reloads the content in the window and does not go with --demo")]
+    [InlineData("--watch --check-content", "--watch reloads the content in the window and does not go with --check-content")]
+    [InlineData("--analytics-report", "--analytics-report needs a value")]
+    [InlineData("--analytics-report game.jsonl", "--analytics-report needs the log (a file or folder) and the folder to write the report to")]
+    [InlineData("--analytics-report game.jsonl out --bot", "--analytics-report reads a log and writes a page; it runs on its own")]
+    [InlineData("--analytics bot.jsonl", "--analytics goes with --bot")]
     public void MistakesAreNamed(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));

@@ -25,6 +25,11 @@ public sealed class CommandLine
           --frames N           frames to render before the screenshot (default 60);
                                with --bot, the most frames the bot plays
           --check-content      check every scene of the scene list and exit (no window)
+          --watch              reload the content whenever a file of it is saved (the checkout's
+                               content/ when run inside one): the scene rebuilds in place on the
+                               same save, or a panel names the problem and the game runs on with
+                               the last good content; with --screenshot the frames keep real
+                               time so that edits can land
           --bot                let the bot play from the home screen without a window and print
                                tries, falls, revives, money and minutes per stage and mountain;
                                it plays on a fresh save in memory unless --data-dir is given
@@ -35,13 +40,26 @@ public sealed class CommandLine
           --trace              with --bot: print a line for every try, fall, purchase and revive
           --seeds A-B          with --bot: play seeds A to B, one game each in parallel on a fresh
                                save, and print each row's median and worst (slowest) seed
+          --analytics FILE     with --bot: append the bot's progression events to FILE (JSONL),
+                               timed in simulated time
+          --analytics-report LOG DIR
+                               read an analytics log (or a folder of *.jsonl logs) and write the
+                               player funnel to DIR/index.html: starts, completes, fails, drop-off,
+                               tries and time per level; bad lines are listed, never fatal
           --bench-render       measure the full scene's frame time beside an empty frame's and exit;
                                it plays on a save in memory unless --data-dir is given, and holds
                                the climber on the face from the shop unless --input is given
+          --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
+          --time-startup       print how long the program took from its start to its first drawn frame, and exit
+          --version            print the version and a hash of the content, and exit
+          --gallery DIR        play a picture of each screen of each mountain from prepared saves,
+                               write one PNG per shot and DIR/index.html, and exit
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
-              Esc or P pause, M mute, F11 fullscreen.
+              Esc or P pause menu, M mute, F11 fullscreen; arrows or Tab move between
+              buttons, Enter presses. Gamepad: A or right trigger climb, stick or d-pad
+              steer and move between buttons, A presses, Start pauses, B goes back.
         """;
 
     public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses", "axes"];
@@ -61,13 +79,21 @@ public sealed class CommandLine
     /// <summary>Whether --frames was given (the benchmark runs longer by default).</summary>
     public bool FramesGiven { get; private set; }
     public bool CheckContent { get; private set; }
+    public bool Watch { get; private set; }
     public bool BenchRender { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Bot { get; private set; }
     public int Mountains { get; private set; } = 4;
     public double MaxMinutes { get; private set; } = 300;
     public string? Csv { get; private set; }
     public bool Trace { get; private set; }
+    public string? Analytics { get; private set; }
+    public string? AnalyticsReportLog { get; private set; }
+    public string? AnalyticsReportDir { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool TimeStartup { get; private set; }
+    public Menu.PauseMenu.Page? Menu { get; private set; }
 
     /// <summary>With --bot: the first and last seed to play, one game each.</summary>
     public (ulong First, ulong Last)? Seeds { get; private set; }
@@ -84,6 +110,22 @@ public sealed class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     cl.Help = true;
+                    break;
+                case "--version":
+                    cl.Version = true;
+                    break;
+                case "--menu":
+                    var page = Value(args, ref i);
+                    cl.Menu = page switch
+                    {
+                        "main" => SummitRush.Desktop.Menu.PauseMenu.Page.Main,
+                        "settings" => SummitRush.Desktop.Menu.PauseMenu.Page.Settings,
+                        "reset" => SummitRush.Desktop.Menu.PauseMenu.Page.ConfirmReset,
+                        _ => throw new CommandLineException($"--menu must be one of main, settings, reset, not '{page}'."),
+                    };
+                    break;
+                case "--time-startup":
+                    cl.TimeStartup = true;
                     break;
                 case "--data-dir":
                     cl.DataDir = Value(args, ref i);
@@ -131,8 +173,14 @@ public sealed class CommandLine
                 case "--check-content":
                     cl.CheckContent = true;
                     break;
+                case "--watch":
+                    cl.Watch = true;
+                    break;
                 case "--bench-render":
                     cl.BenchRender = true;
+                    break;
+                case "--gallery":
+                    cl.Gallery = Value(args, ref i);
                     break;
                 case "--bot":
                     cl.Bot = true;
@@ -153,6 +201,16 @@ public sealed class CommandLine
                     cl.Seeds = SeedRange(args, ref i);
                     botOnly ??= "--seeds";
                     break;
+                case "--analytics":
+                    cl.Analytics = Value(args, ref i);
+                    botOnly ??= "--analytics";
+                    break;
+                case "--analytics-report":
+                    cl.AnalyticsReportLog = Value(args, ref i);
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        throw new CommandLineException("--analytics-report needs the log (a file or folder) and the folder to write the report to.");
+                    cl.AnalyticsReportDir = args[++i];
+                    break;
                 case "--csv":
                     cl.Csv = Value(args, ref i);
                     botOnly ??= "--csv";
@@ -170,6 +228,10 @@ public sealed class CommandLine
             throw new CommandLineException("--frames goes with --screenshot FILE, --bench-render or --bot.");
         if (cl.State is not null && !cl.Demo)
             throw new CommandLineException("--state goes with --demo.");
+        if (cl.AnalyticsReportLog is not null && (cl.Bot || cl.Demo || cl.CheckContent || cl.Screenshot is not null || cl.Watch || cl.BenchRender))
+            throw new CommandLineException("--analytics-report reads a log and writes a page; it runs on its own, without --bot or the window's options.");
+        if (cl.Watch && (cl.Demo || cl.CheckContent || cl.BenchRender))
+            throw new CommandLineException($"--watch reloads the content in the window and does not go with {(cl.Demo ? "--demo" : cl.CheckContent ? "--check-content" : "--bench-render")}.");
         return cl;
     }
 
@@ -177,8 +239,9 @@ public sealed class CommandLine
     private static void CheckBot(CommandLine cl)
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
-            : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
-            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : null;
+            : cl.BenchRender ? "--bench-render" : cl.Gallery is not null ? "--gallery" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
+            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : cl.Menu is not null ? "--menu"
+            : cl.TimeStartup ? "--time-startup" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
         if (cl.Seeds is not null && cl.Seed is not null) throw new CommandLineException("--seeds and --seed do not go together: give one of them.");
         if (cl.Seeds is not null && cl.DataDir is not null)

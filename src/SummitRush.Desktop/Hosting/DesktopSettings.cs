@@ -15,6 +15,12 @@ public sealed class DesktopSettings
     public bool Muted { get; set; }
     /// <summary>Master volume from 0 to 1.</summary>
     public float Volume { get; set; } = 0.8f;
+    /// <summary>Whether knocks and blasts shake the camera.</summary>
+    public bool ScreenShake { get; set; } = true;
+    /// <summary>No camera shake at all and half the particles, whatever <see cref="ScreenShake"/> says.</summary>
+    public bool ReducedMotion { get; set; }
+    /// <summary>Whether the frames per second are shown in a corner.</summary>
+    public bool ShowFrameRate { get; set; }
 
     /// <summary>
     /// Reads the settings file. A missing file gives the defaults quietly; a damaged one gives the defaults
@@ -37,6 +43,9 @@ public sealed class DesktopSettings
                     case "height": s.Height = Size(p); break;
                     case "fullscreen": s.Fullscreen = Bool(p); break;
                     case "muted": s.Muted = Bool(p); break;
+                    case "screenShake": s.ScreenShake = Bool(p); break;
+                    case "reducedMotion": s.ReducedMotion = Bool(p); break;
+                    case "showFrameRate": s.ShowFrameRate = Bool(p); break;
                     case "volume":
                         if (p.Value.ValueKind != JsonValueKind.Number) throw new FormatException("\"volume\" must be a number from 0 to 1");
                         s.Volume = Math.Clamp(p.Value.GetSingle(), 0f, 1f);
@@ -57,11 +66,13 @@ public sealed class DesktopSettings
     public void Save(string path)
     {
         var json = string.Create(CultureInfo.InvariantCulture,
-            $"{{\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n  \"muted\": {(Muted ? "true" : "false")},\n  \"volume\": {Volume.ToString("0.###", CultureInfo.InvariantCulture)}\n}}\n");
+            $"{{\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")},\n  \"muted\": {(Muted ? "true" : "false")},\n  \"volume\": {Volume.ToString("0.###", CultureInfo.InvariantCulture)},\n  \"screenShake\": {B(ScreenShake)},\n  \"reducedMotion\": {B(ReducedMotion)},\n  \"showFrameRate\": {B(ShowFrameRate)}\n}}\n");
         var tmp = path + ".tmp";
         File.WriteAllText(tmp, json);
         File.Move(tmp, path, overwrite: true);
     }
+
+    private static string B(bool value) => value ? "true" : "false";
 
     private static int Size(JsonProperty p)
     {

@@ -110,6 +110,19 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
         var children = obj.Children;
         // Children are placed by the engine from their own rect transforms; a press only shifts them with their button.
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, tint, pressDrop);
+        // The keyboard and gamepad focus: a gold ring around the button, over its children.
+        if (button is not null && _camera is null && obj.Host.Ui.IsFocused(button)) DrawFocusRing(r, scale);
+    }
+
+    private static readonly Color FocusGold = new(255, 210, 63, 255);
+
+    private static void DrawFocusRing(Rectangle r, float scale)
+    {
+        var pad = MathF.Max(4, 10 * scale);
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + pad * 2, r.Height + pad * 2 + 12 * scale);
+        var thick = MathF.Max(3, 7 * scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, thick + 2, new Color(0, 0, 0, 110));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, thick, FocusGold);
     }
 
     private static Color4 Mul(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

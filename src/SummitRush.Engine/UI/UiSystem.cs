@@ -8,7 +8,7 @@ namespace SummitRush.Engine.UI;
 /// lists instead of the scene tree), rect layout queries and the pointer.
 /// </summary>
 /// <remarks>
-/// The presenter feeds the pointer before <see cref="Host.Step"/>; a click's <see cref="Button.OnClick"/> and a
+/// The presenter feeds the pointer before <see cref="Host.Step"/>; a press's <see cref="Button.OnPress"/>, a click's <see cref="Button.OnClick"/> and a
 /// slider's <see cref="Slider.OnValueChanged"/> run at once, inside <see cref="PointerUp"/> / <see cref="PointerDown"/>
 /// / <see cref="PointerMove"/>, so their effects are in place for the frame that follows. A pointer that goes down
 /// and up before one step still clicks. Only screen canvases take the pointer. Among the buttons and interactable
@@ -17,7 +17,7 @@ namespace SummitRush.Engine.UI;
 /// earlier ones). A button is hit only when its object is active, it is interactable and its own image, if it has
 /// one, is enabled.
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _buttons = new();
@@ -88,6 +88,7 @@ public sealed class UiSystem
     /// <summary>A pointer (mouse button, finger) went down at a pixel position (origin bottom-left, y up).</summary>
     public void PointerDown(Vector2 pixel)
     {
+        HideFocus();
         if (PointerHeld) PointerUp(PointerPosition, click: false);
         PointerHeld = true;
         PointerPosition = pixel;
@@ -96,6 +97,7 @@ public sealed class UiSystem
             case Button b:
                 _pressed = b;
                 b.IsPressed = true;
+                b.OnPress.Invoke();
                 break;
             case Slider s:
                 _dragged = s;
@@ -207,6 +209,7 @@ public sealed class UiSystem
     {
         _buttons.Remove(b);
         if (_pressed == b) _pressed = null;
+        if (_focused == b) _focused = null;
     }
 
     internal void Register(Slider s) => _sliders.Add(s);
@@ -215,6 +218,7 @@ public sealed class UiSystem
     {
         _sliders.Remove(s);
         if (_dragged == s) _dragged = null;
+        if (_focused == s) _focused = null;
     }
 
     internal void Register(TextLabel l) => _labels.Add(l);

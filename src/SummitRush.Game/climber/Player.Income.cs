@@ -70,7 +70,11 @@ public partial class Player
         _Anim.Speed = 1;
         _Anim.SetTrigger(LeftHit ? "isPullingLeft" : "isPullingRight");
         LM.Money += _CurrentMoneyPerKill;
-        SpawnPopup(Kill_UI, 4);
+        // A knock-off is the race's big moment: the bounty pops large over the climber and the view jolts.
+        var popup = SpawnPopup(Kill_UI, 4);
+        if (popup.Find("Amount")?.GetComponent<TextLabel>() is { } amount)
+            amount.Text = "+$" + _CurrentMoneyPerKill.ToString(CultureInfo.InvariantCulture);
+        GetComponentInChildren<Shakker>()?.Shake();
         Run(hitEnemy(0.2f));
         EnemyHit = false;
         LeftHit = false;

@@ -44,7 +44,12 @@ public sealed class BotGame : IDisposable
         if (options.SaveFile is not null)
             _save = BotSave.Open(options.SaveFile, Headless.Prefs, log);
         if (options.AnalyticsFile is not null)
-            _analytics = new JsonLinesAnalytics(options.AnalyticsFile, () => DateTimeOffset.UtcNow, "bot-" + Guid.NewGuid().ToString("N"), log);
+        {
+            // Timed in simulated play from the run's start, so a funnel's times are the time the bot played, not the
+            // fraction of a second it took to compute.
+            var startedAt = DateTimeOffset.UtcNow;
+            _analytics = new JsonLinesAnalytics(options.AnalyticsFile, () => startedAt.AddSeconds(Report.Seconds), "bot-" + Guid.NewGuid().ToString("N"), log);
+        }
     }
 
     public HeadlessHost Headless { get; }

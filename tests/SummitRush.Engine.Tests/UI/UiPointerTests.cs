@@ -112,6 +112,30 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void A_press_event_runs_on_the_pointer_going_down_and_a_button_it_hides_is_not_clicked_on_the_release()
+    {
+        var canvas = NewCanvas("Canvas");
+        var below = NewButton(canvas, "Below");
+        var play = NewButton(canvas, "Play");
+        play.OnPress.Add(() =>
+        {
+            _clicks.Add("pressed");
+            play.SceneObject.SetActive(false);
+        });
+
+        _host.Ui.PointerDown(new Vector2(20, 20));
+        Assert.Empty(_clicks);
+        _host.Ui.PointerUp(new Vector2(20, 20));
+
+        _host.Ui.PointerDown(Centre);
+        Assert.Equal(new[] { "pressed" }, _clicks);
+        _host.Ui.PointerUp(Centre);
+        // The release neither clicks the hidden button nor the one that is now under the pointer.
+        Assert.Equal(new[] { "pressed" }, _clicks);
+        Assert.False(below.IsPressed);
+    }
+
+    [Fact]
     public void Dragging_an_interactable_slider_sets_its_value_and_raises_the_event_with_the_slider()
     {
         var canvas = NewCanvas("Canvas");
