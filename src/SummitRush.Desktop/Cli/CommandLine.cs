@@ -15,6 +15,7 @@ public sealed class CommandLine
           --width W            window width in pixels (default 540, or the saved size)
           --height H           window height in pixels (default 960, or the saved size)
           --fullscreen         start in fullscreen
+          --max-fps N          draw at most N frames a second (default: the game's own rate)
           --seed S             seed of the game's random numbers
           --demo               play the built-in test scene instead of the content
           --state NAME         with --demo: show one screen (home, shop, climb, revive,
@@ -71,6 +72,7 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Fullscreen { get; private set; }
+    public int? MaxFps { get; private set; }
     public ulong? Seed { get; private set; }
     public bool Demo { get; private set; }
     public string? State { get; private set; }
@@ -148,6 +150,9 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen":
                     cl.Fullscreen = true;
+                    break;
+                case "--max-fps":
+                    cl.MaxFps = Int(args, ref i, min: 1, max: 1000);
                     break;
                 case "--seed":
                     var text = Value(args, ref i);
@@ -287,6 +292,8 @@ public sealed class CommandLine
         var name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new CommandLineException($"{name} needs a value.");
+        if (string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].Contains('\0'))
+            throw new CommandLineException($"{name} needs a value, not an empty one.");
         return args[++i];
     }
 
