@@ -35,7 +35,7 @@ public static class EconomyReport
             };
             foreach (var pass in summary.Lines.Where(l => l.Stage is null))
                 charts.Add((Heights(full, summary.Reports, pass), $"Height reached per try: {pass.Label}", "Each dot is one try of one seed; the line is the median try."));
-            charts.Add((Rests(full, summary.Reports), "Rests by stamina level", "How long a single rest on the face lasts at each stamina level: median and longest."));
+            charts.Add((Rests(full, summary), "Rests by stamina level", "How long a single rest on the face lasts at each stamina level on each mountain: median and longest. Regain is a rate per second, so a longer bar takes longer to refill to the same share."));
             var index = Path.Combine(full, "index.html");
             File.WriteAllText(index, Html(summary, contentHash, wall, charts), new UTF8Encoding(false));
             return index;
@@ -157,19 +157,26 @@ public static class EconomyReport
         return Save(plot, dir, string.Create(CultureInfo.InvariantCulture, $"heights-{pass.Pass}-{pass.Scene}.png"));
     }
 
-    private static string Rests(string dir, IReadOnlyList<BotReport> reports)
+    private static string Rests(string dir, BotSummary summary)
     {
         var plot = new Plot();
-        var byLevel = reports.SelectMany(r => r.Rests).GroupBy(r => r.StaminaLevel).OrderBy(g => g.Key).ToList();
-        if (byLevel.Count > 0)
+        Color[] palette = [Colors.RoyalBlue, Colors.DarkOrange, Colors.SeaGreen, Colors.Crimson, Colors.Purple, Colors.Brown];
+        var rests = summary.Reports.SelectMany(r => r.Rests).ToList();
+        var passes = summary.Lines.Where(l => l.Stage is null).ToList();
+        for (var i = 0; i < passes.Count; i++)
         {
+            var byLevel = rests.Where(r => r.Pass == passes[i].Pass && r.Scene == passes[i].Scene)
+                .GroupBy(r => r.StaminaLevel).OrderBy(g => g.Key).ToList();
+            if (byLevel.Count == 0) continue;
+            var color = palette[i % palette.Length];
             var levels = byLevel.Select(g => (double)g.Key).ToArray();
             var median = plot.Add.Scatter(levels, byLevel.Select(g => BotFigures.Quantile(g.Select(r => (double)r.Seconds), 0.5)).ToArray());
-            median.LegendText = "median rest";
-            median.Color = Colors.RoyalBlue;
+            median.LegendText = passes[i].Label + ": median";
+            median.Color = color;
             var longest = plot.Add.Scatter(levels, byLevel.Select(g => (double)g.Max(r => r.Seconds)).ToArray());
-            longest.LegendText = "longest rest";
-            longest.Color = Colors.Crimson;
+            longest.LegendText = passes[i].Label + ": longest";
+            longest.Color = color;
+            longest.LinePattern = LinePattern.Dotted;
         }
         var limit = plot.Add.HorizontalLine(10);
         limit.Color = Colors.Gray;
@@ -179,7 +186,7 @@ public static class EconomyReport
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.XLabel("stamina level");
         plot.YLabel("seconds");
-        plot.Title("A single rest on the face, by stamina level");
+        plot.Title("A single rest on the face, by stamina level and mountain");
         plot.ShowLegend(Alignment.UpperLeft);
         return Save(plot, dir, "rests.png");
     }
