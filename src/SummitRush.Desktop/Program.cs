@@ -175,7 +175,8 @@ public static class Program
             {
                 input.Map(raw, dt, host);
                 muteDisplay.Update(host, sounds.Muted);
-                host.Step(dt);
+                if (live is null) host.Step(dt);
+                else live.Step(host, dt);
                 cues.Update(host, input.PointerWentDown, sounds);
             }
             else if (menu.IsOpen && wasOpen)
@@ -186,7 +187,8 @@ public static class Program
                     Nav = input.Navigation(raw, dt),
                     Back = pauseKey,
                     Mouse = raw.Mouse,
-                    MouseMoved = raw.Mouse != lastMouse,
+                    // A screenshot without a script has no player: the pointer resting in the window is not one.
+                    MouseMoved = raw.Mouse != lastMouse && (cl.Screenshot is null || script is not null),
                     MousePressed = raw.MousePressed,
                     MouseDown = raw.MouseDown,
                     MouseReleased = raw.MouseReleased,
@@ -207,7 +209,7 @@ public static class Program
                 }
                 if ((fx & PauseMenu.Effects.Save) != 0 && !headless && MenuActions.TrySave(settings, paths.SettingsFile) is { } problem)
                 {
-                    menu.Message = "The settings could not be saved; see the log.";
+                    menu.Message = "The settings could not be saved;\nthe log says why.";
                     session.Log.Warn(problem);
                     session.Notices.Show(Notices.SettingsKey, problem, Notices.OnceSeconds);
                 }
@@ -280,6 +282,7 @@ public static class Program
             Options = options,
             Seeds = cl.Seeds,
             CsvFile = cl.Csv,
+            ReportDir = cl.ReportDir,
             CheckSceneCount = count => CheckScene(cl.Scene, count),
         }, stdout, stderr);
     }
@@ -414,11 +417,11 @@ public static class Program
         try
         {
             var kept = MenuActions.MoveSaveAside(paths.SaveFile, DateTime.Now);
-            menu.Message = kept is null ? "Progress reset." : $"Progress reset. The old save is kept as {Path.GetFileName(kept)}.";
+            menu.Message = kept is null ? "Progress reset." : $"Progress reset. The old save is kept\nas {Path.GetFileName(kept)}.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            menu.Message = "The save could not be moved aside, so nothing was reset.";
+            menu.Message = "The save could not be moved aside,\nso nothing was reset.";
             stderr.WriteLine($"The save {paths.SaveFile} could not be moved aside: {e.Message}");
         }
         var fresh = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height, session.Notices);

@@ -38,6 +38,7 @@ public sealed class CommandLine
                                mountain 2 again in soft-reset mode)
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
+          --report DIR         with --bot: write an economy report (DIR/index.html with charts)
           --trace              with --bot: print a line for every try, fall, purchase and revive
           --seeds A-B          with --bot: play seeds A to B, one game each in parallel on a fresh
                                save, and print each row's median and worst (slowest) seed
@@ -99,6 +100,9 @@ public sealed class CommandLine
 
     /// <summary>With --bot: the first and last seed to play, one game each.</summary>
     public (ulong First, ulong Last)? Seeds { get; private set; }
+
+    /// <summary>With --bot: the folder for the economy report.</summary>
+    public string? ReportDir { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -205,6 +209,10 @@ public sealed class CommandLine
                 case "--seeds":
                     cl.Seeds = SeedRange(args, ref i);
                     botOnly ??= "--seeds";
+                    break;
+                case "--report":
+                    cl.ReportDir = Value(args, ref i);
+                    botOnly ??= "--report";
                     break;
                 case "--analytics":
                     cl.Analytics = Value(args, ref i);
