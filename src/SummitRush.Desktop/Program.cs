@@ -13,6 +13,7 @@ using SummitRush.Engine.UI;
 using SummitRush.Game;
 using SummitRush.Tools;
 using SummitRush.Tools.Bot;
+using SummitRush.Tools.Funnel;
 
 namespace SummitRush.Desktop;
 
@@ -47,6 +48,7 @@ public static class Program
         try
         {
             if (cl.CheckContent) return ContentCheck.Run(cl, stdout, stderr);
+            if (cl.AnalyticsReportLog is not null) return FunnelCommand.Run(cl.AnalyticsReportLog, cl.AnalyticsReportDir!, stdout);
             return cl.Bot ? RunBot(cl, stdout, stderr) : RunWindow(cl, stdout, stderr);
         }
         catch (StartupException e)
@@ -69,14 +71,16 @@ public static class Program
     private static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         // Initialisation: files and content first, so a bad folder stops us before a window opens.
+        var scenes = OpenScenes(cl, stderr);
+        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
+        CheckScene(cl.Scene, scenes.Count);
+        // The benchmark opens its own window on a save in memory, so it never touches the player's files.
+        if (cl.BenchRender) return RenderBenchmark.Run(cl, scenes, script, stdout, stderr);
         var paths = DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable);
         paths.EnsureWritable();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
         if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
-        var scenes = OpenScenes(cl, stderr);
-        var script = cl.InputScript is null ? null : InputScript.Load(cl.InputScript);
-        CheckScene(cl.Scene, scenes.Count);
-        var headless = cl.Screenshot is not null || cl.BenchRender;
+        var headless = cl.Screenshot is not null;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
@@ -105,58 +109,50 @@ public static class Program
         var cues = new SoundCues();
         var muteDisplay = new MuteDisplay();
         var paused = false;
-        var exitCode = 0;
 
-        if (cl.BenchRender)
+        // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
+        // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
+        // picture is the same every run.
+        Raylib.SetTargetFPS(0);
+        var latch = new InputLatch();
+        var clock = Stopwatch.StartNew();
+        var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
+        var frameStart = clock.Elapsed;
+        var frame = 0;
+        latch.Add(PollNow());
+        while (!Raylib.WindowShouldClose())
         {
-            Action<int>? feed = script is null ? null : f => input.Map(script.Apply(f, ReadInput(default)), 1f / 60, host);
-            exitCode = RenderBenchmark.Run(host, renderer, cl.FramesGiven ? cl.Frames : 600, stdout, feed,
-                warmUp: Math.Max(60, (script?.LastFrame ?? 0) + 60));
-        }
-        else
-        {
-            // The loop: input, step, draw, then wait for the next frame while sampling input, so that a click
-            // shorter than a frame is still seen. Screenshots step a fixed 1/60 s without waiting, so the
-            // picture is the same every run.
-            Raylib.SetTargetFPS(0);
-            var latch = new InputLatch();
-            var clock = Stopwatch.StartNew();
-            var frameStart = clock.Elapsed;
-            var frame = 0;
-            latch.Add(PollNow());
-            while (!Raylib.WindowShouldClose())
+            var now = clock.Elapsed;
+            var realDt = (float)(now - frameStart).TotalSeconds;
+            frameStart = now;
+            var seen = latch.Take();
+            if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed, sizeMemory);
+            sizeMemory.Observe(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+            if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
+            if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
+            host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (live is not null) WatchContent(live, host, renderer, clock);
+            var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
+            if (!paused)
             {
-                var now = clock.Elapsed;
-                var realDt = (float)(now - frameStart).TotalSeconds;
-                frameStart = now;
-                var seen = latch.Take();
-                if ((seen.KeysPressed & InputLatch.Keys.Fullscreen) != 0) ToggleFullscreen(ref windowed, sizeMemory);
-                sizeMemory.Observe(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
-                if ((seen.KeysPressed & InputLatch.Keys.Pause) != 0) paused = !paused;
-                if ((seen.KeysPressed & InputLatch.Keys.Mute) != 0) sounds.Muted = !sounds.Muted;
-                host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
-                if (!paused)
-                {
-                    var raw = ReadInput(seen);
-                    if (script is not null) raw = script.Apply(frame + 1, raw);
-                    input.Map(raw, dt, host);
-                    muteDisplay.Update(host, sounds.Muted);
-                    host.Step(dt);
-                    cues.Update(host, input.PointerWentDown, sounds);
-                }
-
-                Raylib.BeginDrawing();
-                renderer.Draw(host);
-                if (paused) DrawPaused(renderer.Text);
-                frame++;
-                var done = cl.Screenshot is not null && frame >= cl.Frames;
-                if (done) SaveScreenshot(cl.Screenshot!, stdout);
-                Raylib.EndDrawing(); // swaps and polls once
-                latch.Add(PollNow());
-                if (done || host.HasQuit) break;
-                if (cl.Screenshot is null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+                var raw = ReadInput(seen);
+                if (script is not null) raw = script.Apply(frame + 1, raw);
+                input.Map(raw, dt, host);
+                muteDisplay.Update(host, sounds.Muted);
+                host.Step(dt);
+                cues.Update(host, input.PointerWentDown, sounds);
             }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            if (paused) DrawPaused(renderer.Text);
+            frame++;
+            var done = cl.Screenshot is not null && frame >= cl.Frames;
+            if (done) SaveScreenshot(cl.Screenshot!, stdout);
+            Raylib.EndDrawing(); // swaps and polls once
+            latch.Add(PollNow());
+            if (done || host.HasQuit) break;
+            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
         }
 
         // De-initialisation, in reverse order of loading.
@@ -180,7 +176,7 @@ public static class Program
         sounds.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return 0;
     }
 
     /// <summary>The bot plays headless on a save in memory (or the --data-dir one) and prints its table.</summary>
@@ -193,7 +189,7 @@ public static class Program
         {
             ContentDir = content,
             SaveFile = paths?.SaveFile,
-            AnalyticsFile = paths?.AnalyticsFile,
+            AnalyticsFile = cl.Analytics ?? paths?.AnalyticsFile,
             Mountains = cl.Mountains,
             MaxMinutes = cl.MaxMinutes,
             MaxFrames = cl.FramesGiven ? cl.Frames : 0,
@@ -201,7 +197,13 @@ public static class Program
             Seed = cl.Seed ?? 1,
             Trace = cl.Trace ? stdout.WriteLine : null,
         };
-        return BotCommand.Run(options, cl.Csv, stdout, stderr, count => CheckScene(cl.Scene, count));
+        return BotCommand.Run(new BotRequest
+        {
+            Options = options,
+            Seeds = cl.Seeds,
+            CsvFile = cl.Csv,
+            CheckSceneCount = count => CheckScene(cl.Scene, count),
+        }, stdout, stderr);
     }
 
     private static void CheckScene(int scene, int count)
@@ -213,12 +215,19 @@ public static class Program
     private static ISceneSource OpenScenes(CommandLine cl, TextWriter stderr)
     {
         if (cl.Demo) return DemoScene.Source(cl.State);
-        var dir = DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        var dir = cl.Watch ? LiveReload.FindContent(cl.ContentDir) : DataPaths.FindContent(cl.ContentDir, AppContext.BaseDirectory, Environment.CurrentDirectory);
         var log = new Log();
         log.AddSink(Log.WriterSink(stderr));
         var source = new ContentSceneSource(dir, log);
         if (source.Count == 0) throw new StartupException($"{Path.Combine(dir, "scenes.json")}: the scene list is empty.");
         return source;
+    }
+
+    private static void WatchContent(LiveReload live, Host host, Renderer renderer, Stopwatch clock)
+    {
+        var reloaded = live.Update(host, clock.Elapsed.TotalSeconds);
+        if (live.Problem is { } p) renderer.ReloadPanel.Show(p.File, p.JsonPath, p.Problem);
+        else renderer.ReloadPanel.Hide(reloaded);
     }
 
     private static RawInput ReadInput(in InputLatch.Frame seen) => new()

@@ -60,6 +60,8 @@ public sealed class Renderer : IDisposable
 
     public TextPainter Text => _text;
 
+    public ReloadPanelPainter ReloadPanel { get; } = new();
+
     /// <summary>Milliseconds spent in each phase of the last frame, for the benchmark.</summary>
     public FrameTimings Timings { get; } = new();
 
@@ -93,6 +95,7 @@ public sealed class Renderer : IDisposable
         if (camera is not null)
             foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
+        ReloadPanel.Draw(_text, width, height);
         Timings.Ui = Lap();
     }
 

@@ -125,6 +125,10 @@ public sealed class AnimationSystem
         controller.Plan = plan;
     }
 
+    // A content reload swaps every controller at once, just before the scenes that use them are rebuilt, so the
+    // replacement is expected and not worth a warning.
+    internal void Replace(AnimatorController controller, string source) => _controllers[controller.Name] = (controller, source);
+
     private void Add(AnimatorController controller, string source)
     {
         if (_controllers.TryGetValue(controller.Name, out var existing) && !ReferenceEquals(existing.Controller, controller))

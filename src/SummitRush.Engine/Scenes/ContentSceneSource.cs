@@ -51,6 +51,9 @@ public sealed class ContentSceneSource : ISceneSource
 
     private Host? _controllersLoadedFor;
 
+    /// <summary>A content reload has registered this folder's controllers with <paramref name="host"/> itself.</summary>
+    internal void MarkControllersLoaded(Host host) => _controllersLoadedFor = host;
+
     public void Check(int index) => Checked(index);
 
     public void Build(int index, Host host)

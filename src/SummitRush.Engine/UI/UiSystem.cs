@@ -25,6 +25,9 @@ public sealed class UiSystem
     private readonly List<TextLabel> _labels = new();
     private readonly List<Image> _images = new();
 
+    /// <summary>Texts of labels that change often, shared by every label of the host.</summary>
+    public TextCache Texts { get; } = new();
+
     private Button? _pressed;
     private Slider? _dragged;
 

@@ -205,7 +205,14 @@ public partial class Player : Behaviour
             HighestDistanceMarker.Position = new Vector3(0, _HighestDistance_Pos, SceneObject.Position.Z);
         }
         _CurrentStamina = _MaxStamina;
+        // The popups of a climb, made now so that paying out during it reuses them.
+        if (Money_UI is not null) Host.PoolFor(Money_UI).Prewarm(MoneyPopupsAhead);
+        if (Kill_UI is not null) Host.PoolFor(Kill_UI).Prewarm(KillPopupsAhead);
     }
+
+    // More than are ever on screen at once: a popup lasts about a second.
+    private const int MoneyPopupsAhead = 4;
+    private const int KillPopupsAhead = 2;
 
     // A bar's fill for value / max; a zero (or vanishing) max shows an empty bar rather than a value that is
     // not a number, which would otherwise stick in the eased bars for good.

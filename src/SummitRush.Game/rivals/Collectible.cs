@@ -40,12 +40,14 @@ public class Collectible : Behaviour
     {
         player = Host.FindWithTag("Player")!;
         StartPos = Parent.Position;
+        // Pickups share their burst's template; two ready copies cover two taken close together.
+        if (HasParticle && Particle is not null) Host.PoolFor(Particle).Prewarm(2);
     }
 
     protected override void OnFrame()
     {
         if (!Collected) return;
-        if (HasParticle) Host.Spawn(Particle, SceneObject.Position, Quaternion.Identity);
+        if (HasParticle) Host.PoolFor(Particle).Spawn(SceneObject.Position, Quaternion.Identity);
         Parent.SetActive(false);
         Collected = false;
     }

@@ -47,20 +47,23 @@ public sealed partial class BotPlayer
     private int _knocks;
     private float _lastStamina;
 
-    private void Climb()
+    private void Climb(BotStageRow row)
     {
         OnScreen("climbing");
         var p = _player!;
         var stamina = p._MaxStamina > 0 ? p._CurrentStamina / p._MaxStamina : 1;
         Watch(p);
-        if (p._B_MovewhenHolding) Rest(p, stamina);
+        if (p._B_MovewhenHolding) Rest(p, stamina, row);
         else _resting = false;
 
         if (_resting)
         {
+            row.RestSeconds += _dt;
+            if (_restedFor + _dt > row.LongestRest) row.LongestRest = _restedFor + _dt;
             LetGo();
             return;
         }
+        row.ClimbSeconds += _dt;
         if (!_host.IsHeld)
         {
             PutFingerDown();
@@ -84,13 +87,17 @@ public sealed partial class BotPlayer
         _lastStamina = p._CurrentStamina;
     }
 
-    private void Rest(Player p, float stamina)
+    private void Rest(Player p, float stamina, BotStageRow row)
     {
         if (_resting)
         {
             _restLeft -= _dt;
             _restedFor += _dt;
-            if (stamina >= RestUntil || _restLeft <= 0 || _restedFor >= LongestRest) _resting = false;
+            if (stamina >= RestUntil || _restLeft <= 0 || _restedFor >= LongestRest)
+            {
+                _resting = false;
+                _report.Rests.Add(new BotRest(row.Pass, row.Scene, row.Stage, _shop?.StaminaCurrentLevel ?? 0, _restedFor, stamina >= RestUntil));
+            }
             return;
         }
         if (stamina > RestBelow || _restLeft <= 0 || p._B_Balloon || GoalInReach(p)) return;
