@@ -17,6 +17,7 @@ public sealed class CommandLine
                                given here is not saved, and one larger than the screen is shrunk
                                to fit it, keeping its shape
           --fullscreen         start in fullscreen
+          --max-fps N          draw at most N frames a second (default: the game's own rate)
           --seed S             seed of the game's random numbers
           --demo               play the built-in test scene instead of the content
           --state NAME         with --demo: show one screen (home, shop, climb, revive,
@@ -39,6 +40,7 @@ public sealed class CommandLine
                                mountain 2 again in soft-reset mode)
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
+          --report DIR         with --bot: write an economy report (DIR/index.html with charts)
           --trace              with --bot: print a line for every try, fall, purchase and revive
           --seeds A-B          with --bot: play seeds A to B, one game each in parallel on a fresh
                                save, and print each row's median and worst (slowest) seed
@@ -51,10 +53,17 @@ public sealed class CommandLine
           --bench-render       measure the full scene's frame time beside an empty frame's and exit;
                                it plays on a save in memory unless --data-dir is given, and holds
                                the climber on the face from the shop unless --input is given
+          --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
+          --time-startup       print how long the program took from its start to its first drawn frame, and exit
+          --version            print the version and a hash of the content, and exit
+          --gallery DIR        play a picture of each screen of each mountain from prepared saves,
+                               write one PNG per shot and DIR/index.html, and exit
           --help               show this text
 
         Keys: hold the left mouse button or Space to climb, drag or Left/Right to steer,
-              Esc or P pause, M mute, F11 fullscreen.
+              Esc or P pause menu, M mute, F11 fullscreen; arrows or Tab move between
+              buttons, Enter presses. Gamepad: A or right trigger climb, stick or d-pad
+              steer and move between buttons, A presses, Start pauses, B goes back.
         """;
 
     public static IReadOnlyList<string> States { get; } = ["home", "shop", "climb", "revive", "complete", "mountain", "poses", "axes"];
@@ -65,6 +74,7 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Fullscreen { get; private set; }
+    public int? MaxFps { get; private set; }
     public ulong? Seed { get; private set; }
     public bool Demo { get; private set; }
     public string? State { get; private set; }
@@ -76,6 +86,7 @@ public sealed class CommandLine
     public bool CheckContent { get; private set; }
     public bool Watch { get; private set; }
     public bool BenchRender { get; private set; }
+    public string? Gallery { get; private set; }
     public bool Bot { get; private set; }
     public int Mountains { get; private set; } = 4;
     public double MaxMinutes { get; private set; } = 300;
@@ -85,9 +96,15 @@ public sealed class CommandLine
     public string? AnalyticsReportLog { get; private set; }
     public string? AnalyticsReportDir { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public bool TimeStartup { get; private set; }
+    public Menu.PauseMenu.Page? Menu { get; private set; }
 
     /// <summary>With --bot: the first and last seed to play, one game each.</summary>
     public (ulong First, ulong Last)? Seeds { get; private set; }
+
+    /// <summary>With --bot: the folder for the economy report.</summary>
+    public string? ReportDir { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -101,6 +118,22 @@ public sealed class CommandLine
             {
                 case "--help" or "-h" or "-?":
                     cl.Help = true;
+                    break;
+                case "--version":
+                    cl.Version = true;
+                    break;
+                case "--menu":
+                    var page = Value(args, ref i);
+                    cl.Menu = page switch
+                    {
+                        "main" => SummitRush.Desktop.Menu.PauseMenu.Page.Main,
+                        "settings" => SummitRush.Desktop.Menu.PauseMenu.Page.Settings,
+                        "reset" => SummitRush.Desktop.Menu.PauseMenu.Page.ConfirmReset,
+                        _ => throw new CommandLineException($"--menu must be one of main, settings, reset, not '{page}'."),
+                    };
+                    break;
+                case "--time-startup":
+                    cl.TimeStartup = true;
                     break;
                 case "--data-dir":
                     cl.DataDir = Value(args, ref i);
@@ -119,6 +152,9 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen":
                     cl.Fullscreen = true;
+                    break;
+                case "--max-fps":
+                    cl.MaxFps = Int(args, ref i, min: 1, max: 1000);
                     break;
                 case "--seed":
                     var text = Value(args, ref i);
@@ -154,6 +190,9 @@ public sealed class CommandLine
                 case "--bench-render":
                     cl.BenchRender = true;
                     break;
+                case "--gallery":
+                    cl.Gallery = Value(args, ref i);
+                    break;
                 case "--bot":
                     cl.Bot = true;
                     break;
@@ -172,6 +211,10 @@ public sealed class CommandLine
                 case "--seeds":
                     cl.Seeds = SeedRange(args, ref i);
                     botOnly ??= "--seeds";
+                    break;
+                case "--report":
+                    cl.ReportDir = Value(args, ref i);
+                    botOnly ??= "--report";
                     break;
                 case "--analytics":
                     cl.Analytics = Value(args, ref i);
@@ -211,8 +254,9 @@ public sealed class CommandLine
     private static void CheckBot(CommandLine cl)
     {
         var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.CheckContent ? "--check-content"
-            : cl.BenchRender ? "--bench-render" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
-            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : null;
+            : cl.BenchRender ? "--bench-render" : cl.Gallery is not null ? "--gallery" : cl.Fullscreen ? "--fullscreen" : cl.Width is not null ? "--width"
+            : cl.Height is not null ? "--height" : cl.InputScript is not null ? "--input" : cl.Watch ? "--watch" : cl.Menu is not null ? "--menu"
+            : cl.TimeStartup ? "--time-startup" : null;
         if (other is not null) throw new CommandLineException($"--bot plays without a window and does not go with {other}.");
         if (cl.Seeds is not null && cl.Seed is not null) throw new CommandLineException("--seeds and --seed do not go together: give one of them.");
         if (cl.Seeds is not null && cl.DataDir is not null)
@@ -250,6 +294,8 @@ public sealed class CommandLine
         var name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new CommandLineException($"{name} needs a value.");
+        if (string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].Contains('\0'))
+            throw new CommandLineException($"{name} needs a value, not an empty one.");
         return args[++i];
     }
 

@@ -22,17 +22,20 @@ public sealed class FigureBuilder(Primitives prims)
         _batch = batch;
         _tint = tint;
         var h = rig.Height;
-        var b = rig.Build;
+        var style = FigureStyle.Of(rig);
+        var b = rig.Build * style.Build;
         _body = Matrix4x4.CreateFromQuaternion(pose.BodyRotation) * Matrix4x4.CreateTranslation(pose.BodyOffset * h) * world;
 
         // Proportions as fractions of the height, with the object's origin at the hips' middle.
         var hip = new Vector3(0, -0.02f * h, 0);
         var shoulderY = 0.26f * h;
         Box(new Vector3(0, 0.13f * h, 0), new Vector3(0.3f * h * b, 0.3f * h, 0.17f * h * b), rig.ShirtColor);
+        // A collar band in the second colour, so the scheme reads from behind.
+        Box(new Vector3(0, 0.265f * h, 0), new Vector3(0.22f * h * b, 0.035f * h, 0.15f * h * b), style.Second);
         Box(hip, new Vector3(0.27f * h * b, 0.1f * h, 0.16f * h * b), rig.PantsColor);
-        Box(new Vector3(0, 0.15f * h, -0.13f * h * b), new Vector3(0.24f * h * b, 0.27f * h, 0.1f * h * b), rig.PackColor);
+        Pack(style, rig, h, b);
         Part(prims.SmallSphere, new Vector3(0, 0.375f * h, 0.01f * h), new Vector3(0.15f * h), Quaternion.Identity, rig.SkinColor);
-        Part(prims.SmallSphere, new Vector3(0, 0.405f * h, 0f), new Vector3(0.175f * h, 0.12f * h, 0.185f * h), Quaternion.Identity, rig.HelmetColor);
+        Headwear(style, rig, h);
 
         var armW = 0.07f * h * b;
         var upper = 0.16f * h;
@@ -59,6 +62,41 @@ public sealed class FigureBuilder(Primitives prims)
             var balloon = top + new Vector3(0, 0.55f * h, 0);
             Segment(top, balloon, 0.01f * h, Color4.White);
             Part(prims.SmallSphere, balloon + new Vector3(0, 0.18f * h, 0), new Vector3(0.36f * h, 0.42f * h, 0.36f * h), Quaternion.Identity, BalloonRed);
+        }
+    }
+
+    private void Pack(in FigureStyle style, FigureRig rig, float h, float b)
+    {
+        var pack = rig.Pickaxes ? rig.PackColor : style.Second;
+        switch (style.Pack)
+        {
+            case FigurePack.Frame:
+                // A tall expedition pack standing above the shoulders, a rolled mat across its top.
+                Box(new Vector3(0, 0.2f * h, -0.15f * h * b), new Vector3(0.26f * h * b, 0.4f * h, 0.13f * h * b), pack);
+                Part(prims.Cylinder, new Vector3(0, 0.42f * h, -0.16f * h * b), new Vector3(0.07f * h, 0.3f * h * b, 0.07f * h), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), rig.ShirtColor);
+                break;
+            case FigurePack.Day:
+                Box(new Vector3(0, 0.15f * h, -0.13f * h * b), new Vector3(0.22f * h * b, 0.22f * h, 0.09f * h * b), pack);
+                break;
+        }
+    }
+
+    private void Headwear(in FigureStyle style, FigureRig rig, float h)
+    {
+        switch (style.Head)
+        {
+            case FigureHead.Beanie:
+                Part(prims.SmallSphere, new Vector3(0, 0.41f * h, 0f), new Vector3(0.165f * h, 0.13f * h, 0.17f * h), Quaternion.Identity, style.Second);
+                Part(prims.SmallSphere, new Vector3(0, 0.475f * h, 0f), new Vector3(0.06f * h), Quaternion.Identity, rig.ShirtColor);
+                break;
+            case FigureHead.Cap:
+                // Worn backwards, the peak faces the camera.
+                Part(prims.SmallSphere, new Vector3(0, 0.405f * h, 0f), new Vector3(0.16f * h, 0.09f * h, 0.165f * h), Quaternion.Identity, style.Second);
+                Box(new Vector3(0, 0.4f * h, -0.1f * h), new Vector3(0.11f * h, 0.015f * h, 0.08f * h), style.Second);
+                break;
+            default:
+                Part(prims.SmallSphere, new Vector3(0, 0.405f * h, 0f), new Vector3(0.175f * h, 0.12f * h, 0.185f * h), Quaternion.Identity, rig.Pickaxes ? rig.HelmetColor : style.Second);
+                break;
         }
     }
 

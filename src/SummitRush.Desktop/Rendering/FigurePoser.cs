@@ -40,18 +40,25 @@ public static class FigurePoser
         {
             case FigureMotion.Climb:
             {
-                // Hands take turns: the high hand swings its pickaxe into the rock at the top of its reach.
-                var left = wave * 0.5f + 0.5f;
-                var right = 1 - left;
-                pose.UpperArmLeft = Lerp(D(-0.5f, 0.55f, 0.35f), D(-0.22f, 0.95f, 0.25f), left);
-                pose.UpperArmRight = Lerp(D(0.5f, 0.55f, 0.35f), D(0.22f, 0.95f, 0.25f), right);
-                pose.ForeArmLeft = Lerp(D(-0.1f, 1f, 0.1f), D(0f, 0.7f, 0.75f), Strike(left));
-                pose.ForeArmRight = Lerp(D(0.1f, 1f, 0.1f), D(0f, 0.7f, 0.75f), Strike(right));
-                pose.ThighLeft = Lerp(D(-0.2f, -0.95f, 0.15f), D(-0.2f, -0.35f, 0.7f), right);
-                pose.ThighRight = Lerp(D(0.2f, -0.95f, 0.15f), D(0.2f, -0.35f, 0.7f), left);
-                pose.ShinLeft = Lerp(D(0, -1, 0.05f), D(0, -1, 0.25f), right);
-                pose.ShinRight = Lerp(D(0, -1, 0.05f), D(0, -1, 0.25f), left);
-                pose.BodyOffset = new Vector3(wave * 0.03f, MathF.Abs(wave) * 0.03f, 0);
+                // Four beats a cycle: left hand reaches, right foot steps, right hand reaches, left foot steps.
+                // A limb rises quickly in its own quarter and sinks slowly (relative to the rising body) through the rest;
+                // an axe swings back while its hand rises and strikes the rock at the top of the reach.
+                var lh = Reach(phase);
+                var rf = Reach(phase - 0.25f);
+                var rh = Reach(phase - 0.5f);
+                var lf = Reach(phase - 0.75f);
+                pose.UpperArmLeft = Lerp(D(-0.55f, 0.45f, 0.35f), D(-0.18f, 1f, 0.22f), lh);
+                pose.UpperArmRight = Lerp(D(0.55f, 0.45f, 0.35f), D(0.18f, 1f, 0.22f), rh);
+                pose.ForeArmLeft = Lerp(Lerp(D(-0.1f, 1f, 0.1f), D(-0.05f, 0.75f, -0.65f), Cock(phase)), D(0f, 0.55f, 0.85f), Strike(phase));
+                pose.ForeArmRight = Lerp(Lerp(D(0.1f, 1f, 0.1f), D(0.05f, 0.75f, -0.65f), Cock(phase - 0.5f)), D(0f, 0.55f, 0.85f), Strike(phase - 0.5f));
+                pose.ThighLeft = Lerp(D(-0.2f, -0.95f, 0.15f), D(-0.25f, -0.3f, 0.75f), lf);
+                pose.ThighRight = Lerp(D(0.2f, -0.95f, 0.15f), D(0.25f, -0.3f, 0.75f), rf);
+                pose.ShinLeft = Lerp(D(0, -1, 0.05f), D(0, -1, 0.3f), lf);
+                pose.ShinRight = Lerp(D(0, -1, 0.05f), D(0, -1, 0.3f), rf);
+                // The body leans towards the reaching hand and lifts on each step.
+                var lean = (lh - rh) * 0.05f;
+                pose.BodyOffset = new Vector3(-lean * 0.6f, (rf + lf) * 0.02f, 0);
+                pose.BodyRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean);
                 break;
             }
             case FigureMotion.Fall:
@@ -168,16 +175,67 @@ public static class FigurePoser
                 pose.ThighLeft = D(-0.18f, -0.95f, 0.2f + sway);
                 pose.ThighRight = D(0.18f, -0.95f, 0.2f - sway);
                 pose.ShinLeft = pose.ShinRight = D(0, -1f, 0.05f);
-                pose.BodyOffset = new Vector3(sway * 0.5f, 0, 0);
+                // Breathing: the chest rises and falls while resting.
+                pose.BodyOffset = new Vector3(sway * 0.5f, MathF.Sin(stateTime * 2.6f) * 0.012f, 0);
                 break;
             }
         }
     }
 
-    /// <summary>How far into its strike a hand is: zero until the hand is high, one at the top of its reach.</summary>
-    private static float Strike(float height) => Math.Clamp((height - 0.7f) / 0.3f, 0f, 1f);
+    private static float Wrap(float t) => t - MathF.Floor(t);
+
+    /// <summary>How high a limb is at cycle time <paramref name="t"/> (its own reach starts at 0): up fast in the first quarter, then sinking.</summary>
+    private static float Reach(float t)
+    {
+        t = Wrap(t);
+        if (t < 0.25f)
+        {
+            var k = t / 0.25f;
+            return k * k * (3 - 2 * k);
+        }
+        return 1 - (t - 0.25f) / 0.75f;
+    }
+
+    /// <summary>The axe drawn back while its hand rises.</summary>
+    private static float Cock(float t)
+    {
+        t = Wrap(t);
+        return t < 0.2f ? MathF.Sin(t / 0.2f * MathF.PI * 0.5f) : t < 0.26f ? 1 - (t - 0.2f) / 0.06f : 0;
+    }
+
+    /// <summary>The axe in the rock: swung in at the top of the reach and held until the hand sinks low.</summary>
+    private static float Strike(float t)
+    {
+        t = Wrap(t);
+        if (t < 0.2f) return 0;
+        if (t < 0.26f) return (t - 0.2f) / 0.06f;
+        return t < 0.8f ? 1 : 1 - (t - 0.8f) / 0.2f;
+    }
+
+    /// <summary>A pose between two, limb by limb (<paramref name="t"/> 0 gives <paramref name="a"/>, 1 gives <paramref name="b"/>).</summary>
+    public static void Blend(in FigurePose a, in FigurePose b, float t, out FigurePose pose)
+    {
+        pose = b;
+        pose.BodyOffset = Vector3.Lerp(a.BodyOffset, b.BodyOffset, t);
+        pose.BodyRotation = Quaternion.Slerp(a.BodyRotation, b.BodyRotation, t);
+        pose.UpperArmLeft = Lerp(a.UpperArmLeft, b.UpperArmLeft, t);
+        pose.ForeArmLeft = Lerp(a.ForeArmLeft, b.ForeArmLeft, t);
+        pose.UpperArmRight = Lerp(a.UpperArmRight, b.UpperArmRight, t);
+        pose.ForeArmRight = Lerp(a.ForeArmRight, b.ForeArmRight, t);
+        pose.ThighLeft = Lerp(a.ThighLeft, b.ThighLeft, t);
+        pose.ShinLeft = Lerp(a.ShinLeft, b.ShinLeft, t);
+        pose.ThighRight = Lerp(a.ThighRight, b.ThighRight, t);
+        pose.ShinRight = Lerp(a.ShinRight, b.ShinRight, t);
+        pose.BladeLeft = Lerp(a.BladeLeft, b.BladeLeft, t);
+        pose.BladeRight = Lerp(a.BladeRight, b.BladeRight, t);
+    }
 
     private static Vector3 D(float x, float y, float z) => Vector3.Normalize(new Vector3(x, y, z));
 
-    private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Normalize(Vector3.Lerp(a, b, t));
+    private static Vector3 Lerp(Vector3 a, Vector3 b, float t)
+    {
+        var v = Vector3.Lerp(a, b, t);
+        // Opposite directions half-way: keep the nearer end rather than a zero vector.
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : (t < 0.5f ? a : b);
+    }
 }

@@ -21,7 +21,13 @@ public sealed class Primitives
         Cone = BuildCone(segments);
         Gem = BuildBipyramid(6);
         Boulder = BuildBoulder();
+        (PeakRock, PeakSnow) = BuildPeak();
     }
+
+    /// <summary>A far mountain: a lumpy faceted cone (base y = -0.5, summit y = +0.5) without its snow cap.</summary>
+    public LowPolyMesh PeakRock { get; }
+    /// <summary>The snow cap that completes <see cref="PeakRock"/>: the facets above a ragged snow line.</summary>
+    public LowPolyMesh PeakSnow { get; }
 
     public LowPolyMesh Cube { get; }
     public LowPolyMesh Sphere { get; }
@@ -168,6 +174,45 @@ public sealed class Primitives
             m.Triangle(p0, p1, bottom, Vector3.Zero);
         }
         return m.Seal();
+    }
+
+    private static (LowPolyMesh, LowPolyMesh) BuildPeak()
+    {
+        var rock = new LowPolyMesh();
+        var snow = new LowPolyMesh();
+        const int seg = 9, rings = 5;
+        var noise = new ValueNoise(31);
+        Vector3 P(int i, int j)
+        {
+            if (j == rings) return new Vector3(0.04f, 0.5f, -0.02f);
+            var t = (float)j / rings;
+            var a = MathF.Tau * (i % seg) / seg + (noise.Hash01(i % seg, j) - 0.5f) * 0.5f;
+            // Ridges and gullies: each ring's radius wanders, and the flanks bow out a little below the summit.
+            var r = 0.5f * (1 - t) * (0.75f + 0.45f * noise.Hash01(i % seg, j + 10)) * (1 + 0.25f * MathF.Sin(t * MathF.PI));
+            var y = -0.5f + t + (j > 0 ? (noise.Hash01(i % seg, j + 20) - 0.5f) * 0.08f : 0);
+            return new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+        }
+        var inside = new Vector3(0, -0.2f, 0);
+        for (var j = 0; j < rings; j++)
+        {
+            for (var i = 0; i < seg; i++)
+            {
+                var a = P(i, j);
+                var b = P(i + 1, j);
+                var c = P(i + 1, j + 1);
+                var d = P(i, j + 1);
+                // The snow line sits at 60 % to 75 % of the height, ragged by facet.
+                var line = 0.1f + 0.15f * noise.Hash01(i, 40);
+                var m1 = (a.Y + b.Y + c.Y) / 3 > line ? snow : rock;
+                m1.Triangle(a, b, c, inside);
+                if (j < rings - 1)
+                {
+                    var m2 = (a.Y + c.Y + d.Y) / 3 > line ? snow : rock;
+                    m2.Triangle(a, c, d, inside);
+                }
+            }
+        }
+        return (rock.Seal(), snow.Seal());
     }
 
     private static LowPolyMesh BuildBoulder()

@@ -34,6 +34,14 @@ public sealed class PropBuilder(Primitives prims)
             case "cylinder": Part(prims.Cylinder, Vector3.Zero, Vector3.One, tint); break;
             case "plane": Part(prims.Plane, Vector3.Zero, Vector3.One, tint); break;
             case "cone": Part(prims.Cone, Vector3.Zero, Vector3.One, tint); break;
+            case "peak":
+            {
+                // Each far peak turned its own way, so the range does not repeat one shape.
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (world.M41 * 0.37f + world.M43 * 0.11f) % MathF.Tau);
+                Part(prims.PeakRock, Vector3.Zero, Vector3.One, tint, turn);
+                Part(prims.PeakSnow, Vector3.Zero, Vector3.One, RockPalette.SnowWhite, turn);
+                break;
+            }
             case "boulder": Part(prims.Boulder, Vector3.Zero, Vector3.One, Main(new Color4(0.5f, 0.47f, 0.44f))); break;
             case "water_bottle":
             {

@@ -18,7 +18,7 @@ public sealed class Renderer : IDisposable
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.55f));
 
     private readonly Shader _lit;
-    private readonly Shader _sharpen;
+    private readonly PostPass _post = new();
     private readonly Primitives _prims = new();
     private readonly GeometryBatch _batch;
     private readonly RockFaceCache _rock;
@@ -27,19 +27,18 @@ public sealed class Renderer : IDisposable
     private readonly SceneCollector _scene = new();
     private readonly SkyPainter _sky = new();
     private readonly WorldPainter _world = new();
+    private readonly SurfaceDecals _decals = new();
+    private readonly FigureAnimation _animation = new();
+    private readonly SummitFlag _summitFlag = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
-    private RenderTexture2D _target;
-    private bool _hasTarget;
 
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFogRange, _locViewPos;
-    private readonly int _locTexel, _locCentral, _locSide;
 
     public Renderer()
     {
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sharpen = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.SharpenFragment);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locSky = Raylib.GetShaderLocation(_lit, "skyAmbient");
@@ -47,9 +46,6 @@ public sealed class Renderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogRange = Raylib.GetShaderLocation(_lit, "fogRange");
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locTexel = Raylib.GetShaderLocation(_sharpen, "texel");
-        _locCentral = Raylib.GetShaderLocation(_sharpen, "centralFactor");
-        _locSide = Raylib.GetShaderLocation(_sharpen, "sideFactor");
         _batch = new GeometryBatch(_lit);
         _rock = new RockFaceCache(_lit);
         _figures = new FigureBuilder(_prims);
@@ -61,6 +57,9 @@ public sealed class Renderer : IDisposable
     public TextPainter Text => _text;
 
     public ReloadPanelPainter ReloadPanel { get; } = new();
+
+    /// <summary>The notices banner, drawn over everything else.</summary>
+    public BannerPainter Banner { get; } = new();
 
     /// <summary>Milliseconds spent in each phase of the last frame, for the benchmark.</summary>
     public FrameTimings Timings { get; } = new();
@@ -77,18 +76,11 @@ public sealed class Renderer : IDisposable
         Timings.Collect = Lap();
 
         var camera = host.Cameras.Main;
+        // The world always goes through the post pass: it smooths the edges, and sharpens when the camera asks.
         var effect = camera is null ? null : FindEffect(camera);
-        if (effect is not null)
-        {
-            EnsureTarget(width, height);
-            Raylib.BeginTextureMode(_target);
-        }
+        _post.Begin(width, height);
         DrawWorld(host, camera, width, height);
-        if (effect is not null)
-        {
-            Raylib.EndTextureMode();
-            DrawPost(effect, camera!, width, height);
-        }
+        _post.End(effect, camera, width, height);
         Timings.Post = Lap();
 
         _ui.BeginFrame(height);
@@ -96,6 +88,7 @@ public sealed class Renderer : IDisposable
             foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
         ReloadPanel.Draw(_text, width, height);
+        Banner.Draw(_text, width);
         Timings.Ui = Lap();
     }
 
@@ -116,29 +109,39 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _batch.ResetStats();
 
-        _rock.Draw(_scene.RockFaces, camera);
+        _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
         for (var i = 0; i < _scene.Meshes.Count; i++)
         {
             var mr = _scene.Meshes[i];
             _props.Build(_batch, mr, mr.SceneObject.LocalToWorld);
         }
+        for (var i = 0; i < _scene.Sprites.Count; i++)
+        {
+            var sprite = _scene.Sprites[i];
+            if (WorldPainter.IsIce(sprite)) _decals.Ice(_batch, sprite, _rock, camPos.Y);
+        }
         Timings.Props = Lap();
+        _animation.BeginFrame();
         for (var i = 0; i < _scene.Figures.Count; i++)
         {
             var rig = _scene.Figures[i];
+            _decals.Shadow(_batch, rig.SceneObject.Position, rig.Height, LightDirection, _rock);
             var animator = _scene.FigureAnimators[i];
             var state = animator is null ? "" : animator.CurrentState.Length > 0 ? animator.CurrentState : animator.Controller?.DefaultState ?? "";
             var motion = FigurePoser.Classify(state, rig.Pickaxes);
-            FigurePoser.Pose(motion, animator?.NormalizedTime ?? 0, animator?.StateTime ?? (float)host.Time.Elapsed, out var pose);
+            _animation.Pose(rig, motion, animator?.NormalizedTime ?? 0, animator?.StateTime ?? (float)host.Time.Elapsed, host.Time.UnscaledDelta, out var pose);
             _figures.Build(_batch, rig, pose, rig.SceneObject.LocalToWorld, _scene.FigureTints[i]);
         }
+        _animation.Sweep();
+        if (_scene.Summit is { } summit && _scene.Player is { } player)
+            _summitFlag.Draw(_batch, _prims, summit.Position, player.Position, host.Time.Elapsed, _rock);
         Timings.Figures = Lap();
         LastVertices = _batch.Count + _rock.VertexCount;
         _batch.Flush();
         Timings.Lit = Lap();
 
         _world.BeginFrame();
-        for (var i = 0; i < _scene.Sprites.Count; i++) _world.DrawSprite(_scene.Sprites[i]);
+        for (var i = 0; i < _scene.Sprites.Count; i++) _world.DrawSprite(_scene.Sprites[i], _rock);
         for (var i = 0; i < _scene.Particles.Count; i++)
         {
             var e = _scene.Particles[i];
@@ -159,7 +162,7 @@ public sealed class Renderer : IDisposable
         var h = _sky.Horizon;
         SetVec3(_locFogColor, new Vector3(h.R, h.G, h.B));
         var far = MathF.Max(camera.Far * 0.5f, 60f);
-        Raylib.SetShaderValue(_lit, _locFogRange, new Vector2(far * 0.25f, far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _locFogRange, new Vector2(25f, far * 0.95f), ShaderUniformDataType.Vec2);
         SetVec3(_locViewPos, WorldPainter.M(camPos));
     }
 
@@ -173,31 +176,6 @@ public sealed class Renderer : IDisposable
         return null;
     }
 
-    private void DrawPost(IImageEffect effect, Camera camera, int width, int height)
-    {
-        effect.OnRenderImage(camera);
-        var m = effect.EffectMaterial;
-        var central = m?.GetFloat("_CentralFactor") ?? 1f;
-        var side = m?.GetFloat("_SideFactor") ?? 0f;
-        // An effect that has not set its factors yet passes the picture through unchanged.
-        if (central == 0 && side == 0) central = 1;
-        Raylib.SetShaderValue(_sharpen, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sharpen, _locCentral, central, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_sharpen, _locSide, side, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_sharpen);
-        // Render textures are stored bottom-up: draw with a negative height to turn the picture upright.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
-    }
-
-    private void EnsureTarget(int width, int height)
-    {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        _hasTarget = true;
-    }
-
     private double Lap()
     {
         var ms = _clock.Elapsed.TotalMilliseconds;
@@ -207,11 +185,10 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _post.Dispose();
         _text.Dispose();
         _rock.Dispose();
         _batch.Dispose();
-        Raylib.UnloadShader(_sharpen);
         Raylib.UnloadShader(_lit);
     }
 }

@@ -7,16 +7,18 @@ using Material = Raylib_cs.Material;
 namespace SummitRush.Desktop.Rendering;
 
 /// <summary>
-/// Every rock face of the scene merged into static meshes cut in bands of height, rebuilt only when the set
+/// Every rock face (and detailed ground) of the scene merged into static meshes cut in bands of height, rebuilt only when the set
 /// of faces, their placement or colour changes (a scene load). Only the bands the camera can see are drawn:
 /// a tall mountain costs the vertices of the few metres in view.
 /// </summary>
 public sealed unsafe class RockFaceCache : IDisposable
 {
     private readonly RockFaceBuilder _builder = new();
+    private readonly GroundBuilder _ground = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, Color4 Color)> _built = new();
     private readonly Material _material;
     private const float BandHeight = 12f;
+    private Vector3? _summit;
 
     private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max)> _bands = new();
     private readonly Dictionary<int, List<int>> _byBand = new();
@@ -36,9 +38,14 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>How many times the merged mesh was built (once per scene in steady play).</summary>
     public int BuildCount { get; private set; }
 
-    public void Draw(List<MeshRenderer> faces, Camera camera)
+    /// <param name="summit">Where the mountain's top is (its highest finish), or null: the rock ends in a crest there, with a cairn.</param>
+    public void Draw(List<MeshRenderer> faces, Camera camera, Vector3? summit)
     {
-        if (Changed(faces)) Rebuild(faces);
+        if (Changed(faces) || summit != _summit)
+        {
+            _summit = summit;
+            Rebuild(faces);
+        }
         VertexCount = 0;
         BandsDrawn = 0;
         for (var i = 0; i < _bands.Count; i++)
@@ -86,6 +93,7 @@ public sealed unsafe class RockFaceCache : IDisposable
 
     private void Rebuild(List<MeshRenderer> faces)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Release();
         _built.Clear();
         _builder.Clear();
@@ -96,8 +104,11 @@ public sealed unsafe class RockFaceCache : IDisposable
             _built.Add((f, world, f.Material.Color));
             // The seed comes from where the face stands, so a face keeps its look from run to run.
             var seed = (uint)(world.M41 * 73 + world.M42 * 19 + world.M43 * 7 + i * 101);
-            _builder.AddFace(world, f.Material.Color, seed);
+            if (f.Mesh != "ground") _builder.AddFace(world, RockPalette.From(f.Material), seed, _summit);
         }
+        // The ground after the faces, so its camp and trail can sit against them.
+        for (var i = 0; i < faces.Count; i++)
+            if (faces[i].Mesh == "ground") _ground.Add(_builder, faces[i].SceneObject.LocalToWorld, faces[i].Material, (uint)(i * 31 + 5));
         BuildCount++;
         var positions = _builder.Positions;
         _byBand.Clear();
@@ -108,7 +119,14 @@ public sealed unsafe class RockFaceCache : IDisposable
             list.Add(t);
         }
         foreach (var (_, triangles) in _byBand) _bands.Add(Upload(triangles));
+        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>How long the last rebuild took (noise, triangles and upload).</summary>
+    public double LastBuildMilliseconds { get; private set; }
+
+    /// <summary>The point of the rock in front of <paramref name="p"/> and its normal; false where there is no face.</summary>
+    public bool TrySurface(Vector3 p, out Vector3 point, out Vector3 normal) => _builder.TrySurface(p, out point, out normal);
 
     private (Mesh, Vector3, Vector3) Upload(List<int> triangles)
     {

@@ -23,6 +23,12 @@ public sealed class SceneCollector
     public readonly List<Canvas> ScreenCanvases = new();
     public readonly List<Canvas> WorldCanvases = new();
 
+    /// <summary>The top of the mountain: the highest finish area in the scene, or null when there is none.</summary>
+    public SceneObject? Summit { get; private set; }
+
+    /// <summary>The climber (the object tagged "Player"), or null.</summary>
+    public SceneObject? Player { get; private set; }
+
     public void Collect(Host host)
     {
         Meshes.Clear();
@@ -34,6 +40,8 @@ public sealed class SceneCollector
         Particles.Clear();
         ScreenCanvases.Clear();
         WorldCanvases.Clear();
+        Summit = null;
+        Player = null;
         var roots = host.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
         // Stable insertion sort by draw order: few canvases, and List.Sort is not stable.
@@ -53,6 +61,8 @@ public sealed class SceneCollector
     private void Visit(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (obj.Tag == "FinishArea" && (Summit is null || obj.Position.Y > Summit.Position.Y)) Summit = obj;
+        else if (obj.Tag == "Player") Player = obj;
         var components = obj.Components;
         FigureRig? rig = null;
         for (var i = 0; i < components.Count; i++)
@@ -75,7 +85,7 @@ public sealed class SceneCollector
             {
                 case MeshRenderer mr when mr.Enabled:
                     if (rig is not null || HasChildFigure(obj)) break;
-                    if (mr.Mesh == "rockface") RockFaces.Add(mr);
+                    if (mr.Mesh is "rockface" or "ground") RockFaces.Add(mr);
                     else Meshes.Add(mr);
                     break;
                 case SpriteRenderer sr when sr.Enabled:

@@ -1,6 +1,6 @@
 namespace SummitRush.Desktop.Rendering;
 
-/// <summary>Our GLSL 3.30 programs: the lit pass (one directional light, hemisphere ambient, distance fog) and the sharpen post pass.</summary>
+/// <summary>Our GLSL 3.30 programs: the lit pass (one warm directional light, hemisphere ambient, a faint rim, distance fog) and the screen copy's vertex stage.</summary>
 public static class Shaders
 {
     public const string LitVertex = """
@@ -43,8 +43,11 @@ public static class Shaders
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 base = fragColor.rgb * colDiffuse.rgb;
-            vec3 lit = base * (ambient + lightColor * diffuse);
             float dist = length(fragPosition - viewPos);
+            // A faint rim of sky light where a surface turns away from the eye, so shapes separate from what is behind.
+            vec3 toEye = (viewPos - fragPosition) / max(dist, 0.001);
+            float rim = 1.0 - max(dot(n, toEye), 0.0);
+            vec3 lit = base * (ambient + lightColor * diffuse) + skyAmbient * (rim * rim * rim * 0.18);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), fragColor.a * colDiffuse.a);
         }
@@ -63,27 +66,6 @@ public static class Shaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>A five-tap sharpen: the centre weighted up, its four neighbours weighted down.</summary>
-    public const string SharpenFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        uniform float centralFactor;
-        uniform float sideFactor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * centralFactor;
-            vec3 s = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb
-                   + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb
-                   + texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb
-                   + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
-            finalColor = vec4(clamp(c - s * sideFactor, 0.0, 1.0), 1.0);
         }
         """;
 }

@@ -5,8 +5,8 @@ using SummitRush.Engine;
 namespace SummitRush.Desktop.Rendering;
 
 /// <summary>
-/// The backdrop behind the 3D pass: a sky gradient that deepens as the camera climbs, drifting clouds and two
-/// ranges of far peaks. All of it follows the camera with parallax, so the world seems deep without costing vertices.
+/// The backdrop behind the 3D pass: a sky gradient that deepens as the camera climbs, the sun, three ranges of far
+/// peaks fading into the haze with snow on their crests, and drifting clouds. All of it follows the camera with parallax, so the world seems deep without costing vertices.
 /// </summary>
 public sealed class SkyPainter
 {
@@ -23,9 +23,14 @@ public sealed class SkyPainter
         Horizon = new Color4(MathF.Min(1, background.R * 1.2f + 0.1f), MathF.Min(1, background.G * 1.12f + 0.08f), MathF.Min(1, background.B * 1.04f + 0.04f), 1);
         Raylib.DrawRectangleGradientV(0, 0, width, height, UiPainter.ToColor(top), UiPainter.ToColor(Horizon));
 
-        // Far ranges sink as the camera rises; the nearer one sinks faster.
-        Range(width, height, cameraPosition, 0.55f, 0.6f, 90f, new Color4(0.62f, 0.7f, 0.85f, 1), 0.25f, 3);
-        Range(width, height, cameraPosition, 0.68f, 1.4f, 130f, new Color4(0.48f, 0.56f, 0.72f, 1), 0.6f, 7);
+        Sun(width, height, altitude);
+
+        // Far ranges sink as the camera rises, the nearer ones faster; each nearer layer is darker and bluer,
+        // the far ones fade into the horizon's haze, and the highest ridges carry snow.
+        var rock = new Color4(0.36f, 0.44f, 0.6f, 1);
+        Range(width, height, cameraPosition, 0.5f, 0.35f, 110f, Haze(rock, 0.68f), 0.12f, 5, 0.62f);
+        Range(width, height, cameraPosition, 0.58f, 0.6f, 95f, Haze(rock, 0.45f), 0.25f, 3, 0.7f);
+        Range(width, height, cameraPosition, 0.68f, 1.4f, 130f, Haze(rock, 0.22f), 0.6f, 7, 0.78f);
 
         for (var i = 0; i < 7; i++)
         {
@@ -36,20 +41,35 @@ public sealed class SkyPainter
             var x = ((seedX * span + time * speed - cameraPosition.X * 3) % span + span) % span - 150;
             var y = seedY * height * 0.9f + cameraPosition.Y * (2f + seedY * 2f);
             y = (y % (height * 1.4f) + height * 1.4f) % (height * 1.4f) - height * 0.2f;
-            Cloud(x, y, 40 + 50 * _noise.Hash01(i, 4), (byte)(150 + 80 * seedY));
+            Cloud(x, y, (40 + 50 * _noise.Hash01(i, 4)) * width / 540f, (byte)(150 + 80 * seedY));
         }
+    }
+
+    private Color4 Haze(Color4 c, float haze) => new(c.R + (Horizon.R - c.R) * haze, c.G + (Horizon.G - c.G) * haze, c.B + (Horizon.B - c.B) * haze, 1);
+
+    /// <summary>The sun high on the left, a warm glow around a soft disc; it sinks a little as the camera climbs.</summary>
+    private static void Sun(int width, int height, float altitude)
+    {
+        var centre = new Vector2(width * 0.2f, height * (0.12f + altitude * 0.05f));
+        var r = width * 0.055f;
+        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, r * 5, new Color(255, 236, 190, 90), new Color(255, 236, 190, 0));
+        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, r * 2, new Color(255, 240, 200, 150), new Color(255, 240, 200, 0));
+        Raylib.DrawCircleV(centre, r, new Color(255, 247, 214, 255));
     }
 
     private static void Cloud(float x, float y, float size, byte alpha)
     {
-        var c = new Color(255, 255, 255, (int)alpha);
+        // A shaded belly first, then the lit puffs over it.
+        var shade = new Color(214, 224, 240, (int)alpha);
+        Raylib.DrawEllipse((int)(x + size * 0.05f), (int)(y + size * 0.16f), size * 1.25f, size * 0.3f, shade);
+        var c = new Color(250, 252, 255, (int)alpha);
         Raylib.DrawEllipse((int)x, (int)y, size, size * 0.42f, c);
         Raylib.DrawEllipse((int)(x - size * 0.6f), (int)(y + size * 0.12f), size * 0.6f, size * 0.3f, c);
         Raylib.DrawEllipse((int)(x + size * 0.65f), (int)(y + size * 0.1f), size * 0.7f, size * 0.32f, c);
         Raylib.DrawEllipse((int)(x + size * 0.1f), (int)(y - size * 0.22f), size * 0.55f, size * 0.35f, c);
     }
 
-    private void Range(int width, int height, Vector3 cam, float baseline, float sink, float peak, Color4 color, float drift, int seed)
+    private void Range(int width, int height, Vector3 cam, float baseline, float sink, float peak, Color4 color, float drift, int seed, float snowLine)
     {
         var n = _ridge.Length / 2;
         var y0 = height * baseline + cam.Y * sink;
@@ -66,6 +86,20 @@ public sealed class SkyPainter
         unsafe
         {
             fixed (Vector2* p = _ridge) Raylib.DrawTriangleStrip(p, _ridge.Length, UiPainter.ToColor(color));
+        }
+        // Snow caps: a strip from the ridge down to the snow line (at most a little way), none where the ridge is low.
+        var line = snowLine * peak;
+        for (var i = 0; i < n; i++)
+        {
+            var top = _ridge[i * 2];
+            var h = y0 - top.Y;
+            var depth = h > line ? MathF.Min(h - line, peak * 0.22f) : 0;
+            _ridge[i * 2 + 1] = new Vector2(top.X, top.Y + depth);
+        }
+        var snow = Haze(new Color4(0.93f, 0.96f, 0.98f, 1), 0.35f);
+        unsafe
+        {
+            fixed (Vector2* p = _ridge) Raylib.DrawTriangleStrip(p, _ridge.Length, UiPainter.ToColor(snow));
         }
     }
 }

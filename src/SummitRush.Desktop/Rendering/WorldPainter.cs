@@ -16,12 +16,25 @@ public sealed class WorldPainter
         new(1f, 0.25f, 0.3f), new(1f, 0.8f, 0.15f), new(0.3f, 0.85f, 0.35f), new(0.25f, 0.6f, 1f), new(0.85f, 0.35f, 1f), new(1f, 1f, 1f),
     ];
 
+    private readonly Vector3[] _ribbon = new Vector3[25 * 3];
+
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>A point of a sprite's plane moved onto the rock in front of or behind it, just off the surface.</summary>
+    private static Vector3 Drape(Matrix4x4 m, float x, float y, RockFaceCache rock)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        return rock.TrySurface(p, out var s, out var n) ? s + n * 0.07f : p;
+    }
 
     public void BeginFrame() => ParticlesDrawn = 0;
 
-    public void DrawSprite(SpriteRenderer sprite)
+    /// <summary>Hard areas are drawn as ice laid on the face, in the lit pass.</summary>
+    public static bool IsIce(SpriteRenderer sprite) => sprite.Sprite?.Name.Contains("hard", StringComparison.OrdinalIgnoreCase) == true;
+
+    public void DrawSprite(SpriteRenderer sprite, RockFaceCache rock)
     {
+        if (IsIce(sprite)) return;
         var obj = sprite.SceneObject;
         var m = obj.LocalToWorld;
         var name = sprite.Sprite?.Name ?? "";
@@ -37,15 +50,28 @@ public sealed class WorldPainter
         }
         if (name.Contains("line", StringComparison.OrdinalIgnoreCase))
         {
-            const int squares = 12;
+            // A chequered ribbon laid along the rock, so no bulge of the face swallows it.
+            const int squares = 24;
             var w = sprite.Size.X / squares;
+            for (var i = 0; i <= squares; i++)
+            {
+                var x = -hx + i * w;
+                _ribbon[i * 3] = Drape(m, x, -hy, rock);
+                _ribbon[i * 3 + 1] = Drape(m, x, 0, rock);
+                _ribbon[i * 3 + 2] = Drape(m, x, hy, rock);
+            }
             for (var row = 0; row < 2; row++)
             {
                 for (var i = 0; i < squares; i++)
                 {
-                    var dark = ((i + row) & 1) == 0;
-                    var c = dark ? color : new Color4(1, 1, 1, color.A);
-                    Quad(m, -hx + i * w, row == 0 ? -hy : 0, -hx + (i + 1) * w, row == 0 ? 0 : hy, c);
+                    var dark = (((i >> 1) + row) & 1) == 0;
+                    var col = UiPainter.ToColor(dark ? color : new Color4(1, 1, 1, color.A));
+                    var a = _ribbon[i * 3 + row];
+                    var b = _ribbon[(i + 1) * 3 + row];
+                    var c = _ribbon[(i + 1) * 3 + row + 1];
+                    var d = _ribbon[i * 3 + row + 1];
+                    Raylib.DrawTriangle3D(M(a), M(b), M(c), col);
+                    Raylib.DrawTriangle3D(M(a), M(c), M(d), col);
                 }
             }
             return;
@@ -64,7 +90,8 @@ public sealed class WorldPainter
         var right = camera.SceneObject.Right;
         var camUp = camera.SceneObject.Up;
         var confetti = obj.Name.Contains("confetti", StringComparison.OrdinalIgnoreCase);
-        for (var k = first; k <= last; k++)
+        var every = e.Host.Cameras.Renderables.FewerParticles ? 2 : 1;
+        for (var k = first; k <= last; k += every)
         {
             if (!ParticleMath.Evaluate(e, age, k, up, out var offset, out var life)) continue;
             var c = Color4.Lerp(e.StartColor, e.EndColor, life);

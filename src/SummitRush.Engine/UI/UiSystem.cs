@@ -17,7 +17,7 @@ namespace SummitRush.Engine.UI;
 /// earlier ones). A button is hit only when its object is active, it is interactable and its own image, if it has
 /// one, is enabled.
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _buttons = new();
@@ -88,6 +88,9 @@ public sealed class UiSystem
     /// <summary>A pointer (mouse button, finger) went down at a pixel position (origin bottom-left, y up).</summary>
     public void PointerDown(Vector2 pixel)
     {
+        // A position that is not a number hits nothing and would stick as the pointer's position.
+        if (!IsFinite(pixel)) return;
+        HideFocus();
         if (PointerHeld) PointerUp(PointerPosition, click: false);
         PointerHeld = true;
         PointerPosition = pixel;
@@ -109,12 +112,15 @@ public sealed class UiSystem
     /// <summary>The held pointer moved; a slider it holds follows it.</summary>
     public void PointerMove(Vector2 pixel)
     {
+        if (!IsFinite(pixel)) return;
         PointerPosition = pixel;
         if (_dragged is { } s) DragTo(s, pixel);
     }
 
     /// <summary>The pointer went up; a button pressed and released under it is clicked.</summary>
-    public void PointerUp(Vector2 pixel) => PointerUp(pixel, click: true);
+    public void PointerUp(Vector2 pixel) => PointerUp(IsFinite(pixel) ? pixel : PointerPosition, click: true);
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     private void PointerUp(Vector2 pixel, bool click)
     {
@@ -208,6 +214,7 @@ public sealed class UiSystem
     {
         _buttons.Remove(b);
         if (_pressed == b) _pressed = null;
+        if (_focused == b) _focused = null;
     }
 
     internal void Register(Slider s) => _sliders.Add(s);
@@ -216,6 +223,7 @@ public sealed class UiSystem
     {
         _sliders.Remove(s);
         if (_dragged == s) _dragged = null;
+        if (_focused == s) _focused = null;
     }
 
     internal void Register(TextLabel l) => _labels.Add(l);

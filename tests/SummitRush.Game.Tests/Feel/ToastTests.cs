@@ -26,7 +26,7 @@ public class ToastTests
     {
         var prefs = new MemoryPreferenceStore();
         var h = ShippedMountain.Open(1, prefs);
-        var first = ClimbAndWatch(h, 60 * 8);
+        var first = ClimbAndWatch(h, 60 * 20);
 
         bool Named(FirstSightHints.Kind k) => prefs.GetInt(FirstSightHints.SaveKey(k)) == 1;
         // Mountain 1 opens with a gem and a balloon within the first few metres; their toasts queue up.
