@@ -13,7 +13,9 @@ public sealed class CommandLine
           --content DIR        the content folder (default: content/ beside the program or above the current folder)
           --scene N            start in scene N of the scene list (default 0, the home screen)
           --width W            window width in pixels (default 540, or the saved size)
-          --height H           window height in pixels (default 960, or the saved size)
+          --height H           window height in pixels (default 960, or the saved size); a size
+                               given here is not saved, and one larger than the screen is shrunk
+                               to fit it, keeping its shape
           --fullscreen         start in fullscreen
           --max-fps N          draw at most N frames a second (default: the game's own rate)
           --seed S             seed of the game's random numbers
