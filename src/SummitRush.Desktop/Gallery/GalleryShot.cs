@@ -60,14 +60,14 @@ public static class GalleryShots
         {
             yield return new GalleryShot(p + name, $"Mountain {m}: {title}", m)
             {
-                Save = Returning(m), Script = TapAndHold, MaxFrames = 175,
-                Act = (host, frame) => { if (frame == 100) PlaceBelow(host, $"Course/Stage1/{name}", 1.6f); },
+                Save = Returning(m), Script = TapAndHold, MaxFrames = 142,
+                Act = (host, frame) => { if (frame == 100) PlaceAhead(host, $"Course/Stage1/{name}", 1.3f); },
             };
         }
         yield return new GalleryShot(p + "hard-area", $"Mountain {m}: hard area", m)
         {
             Save = Returning(m, 1), Script = TapAndHold, MaxFrames = 190,
-            Act = (host, frame) => { if (frame == 100) PlaceBelow(host, "Course/Stage2/HardArea1", 1.5f); },
+            Act = (host, frame) => { if (frame == 100) PlaceAhead(host, "Course/Stage2/HardArea1", 2.2f); },
         };
         yield return new GalleryShot(p + "fall", $"Mountain {m}: falling", m)
         {
@@ -81,18 +81,18 @@ public static class GalleryShots
         };
         yield return new GalleryShot(p + "stage-clear", $"Mountain {m}: stage clear", m)
         {
-            Save = Returning(m, 0, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 7000,
+            Save = Returning(m, 0, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(30, 600), MaxFrames = m == 1 ? 7000 : 16000,
             Until = host => Active(host, "Canvas/LevelComplete/Banner"), After = 40,
         };
         yield return new GalleryShot(p + "summit", $"Mountain {m}: the summit", m)
         {
-            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 7000,
+            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(30, 600), MaxFrames = m == 1 ? 7000 : 16000,
             Until = host => Player(host) is { } pl && host.FindWithTag("FinishArea") is { } f && pl.SceneObject.Position.Y > f.Position.Y - 0.5f,
             After = 100,
         };
         yield return new GalleryShot(p + "mountain-climbed", $"Mountain {m}: mountain climbed", m)
         {
-            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 8000,
+            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(30, 600), MaxFrames = m == 1 ? 8000 : 17000,
             Until = host => Active(host, "Canvas/Win"), After = 60, TapButton = "Canvas/LevelComplete/Money/Continue",
         };
     }
@@ -119,13 +119,13 @@ public static class GalleryShots
 
     private static Game.Climber.Player? Player(Host host) => host.FindWithTag("Player")?.GetComponent<Game.Climber.Player>();
 
-    /// <summary>Sets the climber just below an object of the course, in its column, as a player steering there would be.</summary>
-    private static void PlaceBelow(Host host, string path, float below)
+    /// <summary>Moves an object of the course into the climber's path, <paramref name="ahead"/> metres above it, as if the player had steered to it.</summary>
+    private static void PlaceAhead(Host host, string path, float ahead)
     {
         var target = host.FindByPath(path);
         var climber = host.FindWithTag("Player");
         if (target is null || climber is null) return;
-        var p = target.Position;
-        climber.Position = new Vector3(p.X, p.Y - below, climber.Position.Z);
+        var c = climber.Position;
+        target.Position = new Vector3(c.X, c.Y + ahead, target.Position.Z);
     }
 }
