@@ -106,6 +106,7 @@ public static class Program
         var session = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height);
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
+        renderer.Prepare(host);
         var input = new InputMapper();
         var cues = new SoundCues();
         var paused = false;
@@ -145,6 +146,7 @@ public static class Program
                     if (script is not null) raw = script.Apply(frame + 1, raw);
                     input.Map(raw, dt, host);
                     host.Step(dt);
+                    renderer.Prepare(host);
                     cues.Update(host, input.PointerWentDown, sounds);
                 }
 

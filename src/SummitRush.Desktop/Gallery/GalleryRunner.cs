@@ -41,7 +41,7 @@ public static class GalleryRunner
             var note = Take(shot, root, scenes, renderer, stderr);
             var file = shot.Name + ".png";
             done.Add((shot, file, note));
-            stdout.WriteLine($"gallery: {file}{(note.Length > 0 ? " (" + note + ")" : "")}");
+            stdout.WriteLine($"gallery: {file}{(note.Length > 0 ? " (" + note + ")" : "")}, rock built in {renderer.LastBuildMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)} ms");
         }
         WriteIndex(root, done);
         stdout.WriteLine($"gallery: {Path.Combine(root, "index.html")}");
@@ -65,6 +65,7 @@ public static class GalleryRunner
         using var session = GameSession.Start(paths, scenes, 7, width, height);
         var host = session.Host;
         host.Scenes.LoadNow(shot.Scene);
+        renderer.Prepare(host);
         var script = InputScript.Parse(shot.Script, shot.Name);
         var input = new InputMapper();
         var arrived = -1;
@@ -91,6 +92,7 @@ public static class GalleryRunner
             shot.Act?.Invoke(host, frame);
             host.Screen.Resize(width, height);
             host.Step(Dt);
+            renderer.Prepare(host);
             if (arrived < 0 && (shot.Until is null ? frame >= shot.MaxFrames : shot.Until(host))) arrived = frame;
             if (arrived >= 0 && frame >= arrived + shot.After) break;
             if (frame >= shot.MaxFrames + shot.After)

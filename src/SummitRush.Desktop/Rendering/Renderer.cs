@@ -62,6 +62,23 @@ public sealed class Renderer : IDisposable
     public int LastVertices { get; private set; }
     public int LastDrawCalls { get; private set; }
 
+    private int _preparedLoad = -1;
+
+    /// <summary>
+    /// Call after a step (and after loading a scene): when a scene has loaded since the last call, builds its rock and
+    /// ground meshes now, as part of the load, rather than on the first frame drawn. Cheap when nothing loaded.
+    /// </summary>
+    public void Prepare(Host host)
+    {
+        if (host.Scenes.LoadCount == _preparedLoad) return;
+        _preparedLoad = host.Scenes.LoadCount;
+        _scene.Collect(host);
+        _rock.Prepare(_scene.RockFaces, _scene.Summit?.Position);
+    }
+
+    /// <summary>Milliseconds the last rock and ground build took.</summary>
+    public double LastBuildMilliseconds => _rock.LastBuildMilliseconds;
+
     public void Draw(Host host)
     {
         var width = Raylib.GetScreenWidth();
