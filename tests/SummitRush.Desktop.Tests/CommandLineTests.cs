@@ -57,10 +57,23 @@ public class CommandLineTests
     [InlineData("--bot --demo", "--bot plays without a window and does not go with --demo")]
     [InlineData("--bot --screenshot a.png", "--bot plays without a window and does not go with --screenshot")]
     [InlineData("--bot --input try.input", "--bot plays without a window and does not go with --input")]
+    [InlineData("--gallery", "--gallery needs a value")]
+    [InlineData("--gallery g --demo", "--gallery plays its own shots and does not go with --demo")]
+    [InlineData("--gallery g --bench-render", "--gallery plays its own shots and does not go with --bench-render")]
+    [InlineData("--gallery g --input try.input", "--gallery plays its own shots and does not go with --input")]
+    [InlineData("--bot --gallery g", "--bot plays without a window and does not go with --gallery")]
     public void MistakesAreNamed(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheGalleryTakesItsFolderAndAWindowSize()
+    {
+        var cl = CommandLine.Parse(["--gallery", "shots", "--width", "360", "--height", "640"]);
+        Assert.Equal("shots", cl.Gallery);
+        Assert.Equal((360, 640), (cl.Width, cl.Height));
     }
 
     [Fact]

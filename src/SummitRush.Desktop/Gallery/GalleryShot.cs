@@ -35,7 +35,6 @@ public static class GalleryShots
     public static IReadOnlyList<GalleryShot> All(int mountains)
     {
         var shots = new List<GalleryShot> { new("home", "Home", 0) { MaxFrames = 90 } };
-        if (Environment.GetEnvironmentVariable("SR_GALLERY_ONLY") is { Length: > 0 } only) { for (var m = 1; m <= mountains; m++) shots.AddRange(Mountain(m)); return shots.FindAll(s => s.Name.Contains(only)); }
         for (var m = 1; m <= mountains; m++) shots.AddRange(Mountain(m));
         return shots;
     }
