@@ -10,7 +10,8 @@ namespace SummitRush.Bench;
 /// <summary>
 /// Steady-state cost of the frame driver: objects whose behaviours do per-frame work, fixed-step work and a
 /// sequence that never ends. Prints bytes allocated and microseconds per frame at 300 objects, then how the
-/// time scales from 100 to 10,000 objects. The goal is 0 bytes per frame.
+/// time scales from 100 to 10,000 objects. Every case is timed only once the JIT has settled (see
+/// <see cref="Warmup"/>). The goal is 0 bytes per frame.
 /// </summary>
 public static class FrameBench
 {
@@ -69,8 +70,6 @@ public static class FrameBench
     public static int Run()
     {
         Console.WriteLine("frame driver: per-frame, fixed-step and sequence behaviours on every object");
-        // A first pass lets the JIT reach its optimised code before anything is timed.
-        Measure(300, warmup: 3000, frames: 100);
         var main = Measure(300, warmup: 600, frames: 5000);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  300 objects: {main.Bytes:0.##} bytes/frame, {main.Micros:0.0} us/frame"));
@@ -103,7 +102,7 @@ public static class FrameBench
             .Build()));
         host.Scenes.LoadNow(0);
         var counter = host.FindByPath("C")!.GetComponent<Counter>()!;
-        for (var i = 0; i < 1000; i++) counter.OnTick.Invoke(counter);
+        Warmup.Settle(() => counter.OnTick.Invoke(counter), 1000);
         const int invokes = 100_000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < invokes; i++) counter.OnTick.Invoke(counter);
@@ -124,7 +123,8 @@ public static class FrameBench
             }
         }
 
-        for (var i = 0; i < warmup; i++) host.Step(FrameDelta);
+        // Until tiered compilation has put the optimised code in place, not for a count of frames.
+        Warmup.Settle(() => host.Step(FrameDelta), warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 

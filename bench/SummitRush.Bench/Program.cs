@@ -1,6 +1,7 @@
 namespace SummitRush.Bench;
 
-/// <summary>Benchmark harness: <c>dotnet run -c Release --project bench/SummitRush.Bench -- NAME</c>.</summary>
+/// <summary>Benchmark harness: <c>dotnet run -c Release --project bench/SummitRush.Bench -- NAME</c>
+/// (frame, mountain, physics, animation-tweens, store).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,6 +15,8 @@ public static class Program
                 return PhysicsBench.Run();
             case "animation-tweens":
                 return AnimationTweenBench.Run();
+            case "mountain":
+                return MountainBench.Run(args);
             case "store":
                 return StoreBench.Run();
             default:

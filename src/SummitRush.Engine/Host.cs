@@ -154,6 +154,7 @@ public sealed partial class Host
         Sequences.RunEndOfFrame();
         RunDestroys();
         CompactLists();
+        RecyclePools();
         if (Scenes.PendingIndex >= 0) Scenes.RunPendingLoad();
         Prefs.CommitIfDue(Time.RealElapsed);
         Input.EndFrame();
@@ -171,6 +172,22 @@ public sealed partial class Host
         _quit = true;
         Prefs.Commit();
         Prefs.Dispose();
+    }
+
+    /// <summary>
+    /// A content reload is about to replace the scene while the game goes on: every behaviour stores what it would on
+    /// closing (<see cref="Behaviour.OnQuit"/>, e.g. the money of a climb under way), then the save is committed, so
+    /// the rebuilt scene starts from all of it.
+    /// </summary>
+    internal void StoreBeforeReload()
+    {
+        if (_quit) return;
+        JoinPending();
+        foreach (var b in _quitList)
+        {
+            if (!b.IsDestroyed && b.Created) b.OnQuit();
+        }
+        Prefs.Commit();
     }
 
     private void JoinPending()
@@ -489,6 +506,7 @@ public sealed partial class Host
         else if (obj.IsTemplate) _templates.Remove(obj);
         else _roots.Remove(obj);
         DetachComponents(obj);
+        if (obj.Pooled is { } pooled && pooled.Root == obj) pooled.Pool.Returned(pooled);
     }
 
     private static void MarkDestroyed(SceneObject obj)
@@ -533,6 +551,7 @@ public sealed partial class Host
             if (!root.KeepAcrossLoads) DestroyNow(root);
         }
         for (var i = _templates.Count - 1; i >= 0; i--) DestroyNow(_templates[i]);
+        ForgetPools();
         _endOfFrameDestroys.Clear();
         _fixedAccumulator = 0;
         CompactLists();

@@ -62,6 +62,21 @@ public class CommandLineTests
     [InlineData("--gallery g --bench-render", "--gallery plays its own shots and does not go with --bench-render")]
     [InlineData("--gallery g --input try.input", "--gallery plays its own shots and does not go with --input")]
     [InlineData("--bot --gallery g", "--bot plays without a window and does not go with --gallery")]
+    [InlineData("--seeds 1-4", "--seeds goes with --bot")]
+    [InlineData("--report out", "--report goes with --bot")]
+    [InlineData("--bot --seeds 1-", "--seeds needs a range of whole numbers such as 1-16, not '1-'")]
+    [InlineData("--bot --seeds a-b", "--seeds needs a range of whole numbers such as 1-16, not 'a-b'")]
+    [InlineData("--bot --seeds 8-2", "--seeds 8-2 ends before it starts")]
+    [InlineData("--bot --seeds 1-20000", "--seeds 1-20000 is more than 10000 seeds")]
+    [InlineData("--bot --seeds 1-4 --seed 3", "--seeds and --seed do not go together")]
+    [InlineData("--bot --seeds 1-4 --data-dir d", "--seeds plays every seed on a fresh save of its own and does not go with --data-dir")]
+    [InlineData("--bot --watch", "--bot plays without a window and does not go with --watch")]
+    [InlineData("--watch --demo", "--watch reloads the content in the window and does not go with --demo")]
+    [InlineData("--watch --check-content", "--watch reloads the content in the window and does not go with --check-content")]
+    [InlineData("--analytics-report", "--analytics-report needs a value")]
+    [InlineData("--analytics-report game.jsonl", "--analytics-report needs the log (a file or folder) and the folder to write the report to")]
+    [InlineData("--analytics-report game.jsonl out --bot", "--analytics-report reads a log and writes a page; it runs on its own")]
+    [InlineData("--analytics bot.jsonl", "--analytics goes with --bot")]
     public void MistakesAreNamed(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -87,7 +102,12 @@ public class CommandLineTests
         Assert.Equal(900, cl.Frames);
         Assert.Equal("d", cl.DataDir);
 
+        Assert.Equal((3ul, 18ul), CommandLine.Parse(["--bot", "--seeds", "3-18"]).Seeds);
+        Assert.Equal((7ul, 7ul), CommandLine.Parse(["--bot", "--seeds", "7"]).Seeds);
+        Assert.Equal("r", CommandLine.Parse(["--bot", "--report", "r"]).ReportDir);
+
         var defaults = CommandLine.Parse(["--bot"]);
+        Assert.Null(defaults.Seeds);
         Assert.Equal(4, defaults.Mountains);
         Assert.Null(defaults.DataDir);
         Assert.Null(defaults.Csv);

@@ -52,6 +52,45 @@ public sealed class ContentCheckTests : IDisposable
         Assert.DoesNotContain("   at ", output + err);
     }
 
+    private static string ShippedContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("no content folder above the tests");
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [Fact]
+    public void TheShippedContentPassesAndABoulderOnACheckpointIsRefusedWithItsFileAndPath()
+    {
+        var (code, output, _) = Check(ShippedContentFolder());
+        Assert.Equal(0, code);
+
+        // Mountain 2's first boulder moved back onto the first checkpoint, where the resting climber would sit in it.
+        var content = Path.Combine(_dir, "shipped");
+        Copy(ShippedContentFolder(), content);
+        var scene = Path.Combine(content, "scenes", "mountain2.json");
+        var json = File.ReadAllText(scene);
+        const string placed = "\"name\": \"Boulder1\", \"position\": [1.4, 17.2, 0.1]";
+        Assert.Contains(placed, json);
+        File.WriteAllText(scene, json.Replace(placed, "\"name\": \"Boulder1\", \"position\": [0.6, 17.2, 0.1]"));
+
+        (code, output, _) = Check(content);
+        Assert.Equal(1, code);
+        Assert.Contains("scenes/mountain1.json: ok", output);
+        Assert.Contains("scenes/mountain2.json: $.objects[8].children[0].children[4].position: expected an obstacle clear of the climber's rest places and landing areas, found 'Course/Stage1/Boulder1'", output);
+        Assert.Contains("checkpoint 1 of stage 1", output);
+    }
+
     [Fact]
     public void AMissingContentFolderGivesOneClearMessage()
     {
@@ -60,18 +99,6 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(missing, err);
         Assert.DoesNotContain("   at ", err);
-    }
-
-    [Fact]
-    public void AnUnwritableDataFolderIsNamedBeforeAnyWindowOpens()
-    {
-        var file = Path.Combine(_dir, "not-a-folder");
-        File.WriteAllText(file, "");
-        var stderr = new StringWriter();
-        var code = Program.Run(["--demo", "--data-dir", Path.Combine(file, "saves")], new StringWriter(), stderr);
-        Assert.Equal(1, code);
-        Assert.Contains(Path.Combine(file, "saves"), stderr.ToString());
-        Assert.Contains("cannot be written", stderr.ToString());
     }
 }
 

@@ -87,9 +87,10 @@ public sealed class ContentScreenshotTests : IDisposable
     [SkippableFact]
     public void Reaching_the_top_of_a_stage_shows_the_stage_clear_banner_and_the_collect_button()
     {
-        // The fastest climber the shop sells, so the first stage is done in a few seconds.
+        // The fastest climber the shop sells, from the first stage's last checkpoint, so the stage is done in one breath.
         var img = Play("complete", 1, 1500, TapAndHold,
-            (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, 1), (SaveKeys.LVLSpeed, 29), (SaveKeys.LVLMaxStamina, 29));
+            (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, 1), (SaveKeys.LVLSpeed, 29), (SaveKeys.LVLMaxStamina, 29),
+            (SaveKeys.CheckPointReached, 1), (SaveKeys.CheckPoint, 1));
         Assert.True(Count(img, 30, 150, 510, 235, Orange) > 12000, "no stage clear banner");
         Assert.True(Count(img, 30, 150, 510, 235, White) > 1000, "no banner text");
         Assert.True(Count(img, 130, 670, 410, 735, Green) > 3000, "no collect button");

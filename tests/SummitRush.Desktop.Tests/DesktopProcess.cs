@@ -39,7 +39,26 @@ public static class DesktopProcess
         return PngImage.Load(file);
     }
 
-    public static (int Code, string Output) Run(params string[] args)
+    public static (int Code, string Output) Run(params string[] args) => Run(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the program with <paramref name="environment"/> added to (or replacing) the inherited variables.</summary>
+    public static (int Code, string Output) Run(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var psi = StartInfo(args);
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish: {string.Join(' ', args)}");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>How to start the program (under xvfb-run when there is no display), its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "SummitRush.Desktop.dll");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -55,14 +74,6 @@ public static class DesktopProcess
             psi.ArgumentList.Add(program);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish: {string.Join(' ', args)}");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return psi;
     }
 }

@@ -12,10 +12,13 @@ public sealed class DesktopSettingsTests : IDisposable
     public void SettingsSurviveASaveAndALoad()
     {
         var path = Path.Combine(_dir, "settings.json");
-        new DesktopSettings { Width = 720, Height = 1280, Fullscreen = true, Muted = true, Volume = 0.25f }.Save(path);
+        new DesktopSettings { Width = 720, Height = 1280, Fullscreen = true, Muted = true, Volume = 0.25f, ScreenShake = false, ReducedMotion = true, ShowFrameRate = true }.Save(path);
         var s = DesktopSettings.Load(path, out var problem);
         Assert.Null(problem);
         Assert.Equal((720, 1280, true, true, 0.25f), (s.Width, s.Height, s.Fullscreen, s.Muted, s.Volume));
+        Assert.Equal((false, true, true), (s.ScreenShake, s.ReducedMotion, s.ShowFrameRate));
+        var defaults = new DesktopSettings();
+        Assert.Equal((true, false, false), (defaults.ScreenShake, defaults.ReducedMotion, defaults.ShowFrameRate));
     }
 
     [Fact]
@@ -33,6 +36,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{ \"height\": 5 }")]
     [InlineData("{ \"muted\": 1 }")]
     [InlineData("{ \"volume\": \"loud\" }")]
+    [InlineData("{ \"reducedMotion\": \"yes\" }")]
     public void ADamagedFileGivesOneMessageAndTheDefaults(string json)
     {
         var path = Path.Combine(_dir, "settings.json");

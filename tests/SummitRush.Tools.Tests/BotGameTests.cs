@@ -44,6 +44,16 @@ public partial class BotGameTests
         var mountains = report.Mountains().ToList();
         Assert.Equal([(1, 1), (1, 2), (1, 3), (2, 2)], mountains.Select(m => (m.Pass, m.Scene)));
         Assert.All(mountains, m => Assert.True(m.Completed, $"{m.Name} was left unfinished"));
+        // Time on the face splits into climbing and resting, within the stage's time; a rest lasts at most the patience.
+        Assert.All(report.Rows, r =>
+        {
+            Assert.True(r.ClimbSeconds > 0 && r.ClimbSeconds + r.RestSeconds <= r.Seconds + 1e-6, $"{r.Label}: {r.ClimbSeconds} + {r.RestSeconds} of {r.Seconds} s");
+            Assert.InRange(r.LongestRest, 0, Math.Min(r.RestSeconds, 10.05));
+        });
+        Assert.True(mountains.Sum(m => m.Kills) > 0, "the bot knocked no rival off");
+        Assert.Equal(report.Rows.Sum(r => r.Tries), report.Tries.Count);
+        Assert.All(report.Tries, t => Assert.True(t.BestHeight >= t.StartHeight));
+        Assert.True(report.Samples.Count > 100 && report.Samples.Zip(report.Samples.Skip(1)).All(p => p.Second.Earned >= p.First.Earned && p.Second.Spent >= p.First.Spent));
 
         Assert.Equal(24, BotSave.Keys.Count);
         Assert.Equal([(1, 2), (2, 3), (3, 2), (2, 3)], changes.Select(c => (c.From, c.To)));

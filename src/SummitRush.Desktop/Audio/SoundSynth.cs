@@ -14,7 +14,9 @@ public static class SoundSynth
         SoundEffect.Strike => Mix(Noise(0.06f, 0.5f, 0.35f, seed: 1), Tone(0.08f, 180, 90, 0.5f, Square)),
         SoundEffect.Coin => Concat(Tone(0.07f, 988, 988, 0.35f, Square), Tone(0.18f, 1319, 1319, 0.35f, Square)),
         SoundEffect.Gem => Concat(Tone(0.06f, 1568, 1568, 0.3f, Sine), Tone(0.06f, 2093, 2093, 0.3f, Sine), Tone(0.2f, 2637, 2637, 0.3f, Sine)),
-        SoundEffect.KnockOff => Mix(Tone(0.25f, 520, 140, 0.45f, Triangle), Noise(0.08f, 0.6f, 0.3f, seed: 2)),
+        // A knock-off is the loudest good news: a heavy thump, then a rising two-note fanfare.
+        SoundEffect.KnockOff => Concat(Add(Noise(0.12f, 0.35f, 0.45f, seed: 2), Tone(0.14f, 300, 70, 0.5f, Square)),
+            Tone(0.08f, 784, 784, 0.4f, Square), Tone(0.24f, 1175, 1175, 0.45f, Square)),
         SoundEffect.Fall => ToPcm(Tone(0.6f, 700, 120, 0.4f, Triangle)),
         SoundEffect.Splash => Mix(Noise(0.22f, 0.15f, 0.35f, seed: 3), Tone(0.15f, 400, 900, 0.25f, Sine)),
         SoundEffect.Explosion => Mix(Noise(0.7f, 0.05f, 0.8f, seed: 4), Tone(0.5f, 90, 35, 0.6f, Sine)),
@@ -69,12 +71,14 @@ public static class SoundSynth
         return attack * decay * tail;
     }
 
-    private static short[] Mix(float[] a, float[] b)
+    private static short[] Mix(float[] a, float[] b) => ToPcm(Add(a, b));
+
+    private static float[] Add(float[] a, float[] b)
     {
         var n = Math.Max(a.Length, b.Length);
         var f = new float[n];
         for (var i = 0; i < n; i++) f[i] = (i < a.Length ? a[i] : 0) + (i < b.Length ? b[i] : 0);
-        return ToPcm(f);
+        return f;
     }
 
     private static short[] Concat(params float[][] parts)

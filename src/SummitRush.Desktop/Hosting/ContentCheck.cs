@@ -2,6 +2,7 @@ using SummitRush.Desktop.Cli;
 using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Game;
+using SummitRush.Game.Level;
 
 namespace SummitRush.Desktop.Hosting;
 
@@ -23,6 +24,7 @@ public static class ContentCheck
             try
             {
                 source.Check(i);
+                CheckCourse(host, source, dir, i);
                 stdout.WriteLine($"{source.NameOf(i)}: ok");
             }
             catch (ContentException e)
@@ -34,5 +36,14 @@ public static class ContentCheck
         if (source.Count == 0) stdout.WriteLine("scenes.json: the scene list is empty");
         stdout.WriteLine(failures == 0 && source.Count > 0 ? $"{source.Count} scenes ok" : $"{failures} of {source.Count} scenes failed");
         return failures == 0 && source.Count > 0 ? 0 : 1;
+    }
+
+    // The rules about the course as built (where things sit on the face) need the scene in a host.
+    private static void CheckCourse(Host host, ContentSceneSource source, string dir, int index)
+    {
+        host.Scenes.LoadNow(index);
+        var file = source.NameOf(index);
+        var path = Path.Combine(dir, file);
+        RestPlaceRule.Check(host, file, File.Exists(path) ? File.ReadAllText(path) : null);
     }
 }

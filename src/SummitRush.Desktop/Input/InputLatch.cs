@@ -8,7 +8,7 @@ namespace SummitRush.Desktop.Input;
 /// </summary>
 public sealed class InputLatch
 {
-    /// <summary>The keys whose presses the frame asks for (toggles: fullscreen, pause, mute).</summary>
+    /// <summary>The keys whose presses the frame asks for: the toggles (fullscreen, pause, mute) and the menu keys.</summary>
     [Flags]
     public enum Keys
     {
@@ -16,18 +16,30 @@ public sealed class InputLatch
         Fullscreen = 1,
         Pause = 2,
         Mute = 4,
+        Up = 8,
+        Down = 16,
+        Left = 32,
+        Right = 64,
+        Tab = 128,
+        /// <summary>Tab with Shift held.</summary>
+        BackTab = 256,
+        Enter = 512,
+        Space = 1024,
     }
 
-    /// <summary>What one poll saw.</summary>
-    public readonly record struct Poll(bool MouseDown, bool MousePressed, bool MouseReleased, Keys KeysPressed);
+    /// <summary>What one poll saw; <paramref name="PadDown"/> is the gamepad's held buttons at the poll.</summary>
+    public readonly record struct Poll(bool MouseDown, bool MousePressed, bool MouseReleased, Keys KeysPressed, PadButtons PadDown = PadButtons.None);
 
     /// <summary>Everything since the last frame: the current held state and every edge on the way.</summary>
-    public readonly record struct Frame(bool MouseDown, bool MousePressed, bool MouseReleased, Keys KeysPressed);
+    public readonly record struct Frame(bool MouseDown, bool MousePressed, bool MouseReleased, Keys KeysPressed,
+        PadButtons PadDown = PadButtons.None, PadButtons PadPressed = PadButtons.None);
 
     private bool _down;
     private bool _pressed;
     private bool _released;
     private Keys _keys;
+    private PadButtons _padDown;
+    private PadButtons _padPressed;
 
     public void Add(in Poll poll)
     {
@@ -35,6 +47,9 @@ public sealed class InputLatch
         _pressed |= poll.MousePressed;
         _released |= poll.MouseReleased;
         _keys |= poll.KeysPressed;
+        // The pad is read as a state each poll, so its presses are the buttons that were up at the poll before.
+        _padPressed |= poll.PadDown & ~_padDown;
+        _padDown = poll.PadDown;
     }
 
     /// <summary>
@@ -44,10 +59,11 @@ public sealed class InputLatch
     /// </summary>
     public Frame Take()
     {
-        var frame = new Frame(_down, _pressed, _released, _keys);
+        var frame = new Frame(_down, _pressed, _released, _keys, _padDown, _padPressed);
         _pressed = false;
         _released = false;
         _keys = Keys.None;
+        _padPressed = PadButtons.None;
         return frame;
     }
 }

@@ -1,36 +1,185 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using SummitRush.Desktop.Cli;
+using SummitRush.Desktop.Hosting;
+using SummitRush.Desktop.Input;
 using SummitRush.Engine;
+using SummitRush.Engine.Analytics;
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.Storage;
+using SummitRush.Game;
+using SummitRush.Game.Climber;
+using SummitRush.Game.Level;
 
 namespace SummitRush.Desktop.Rendering;
 
 /// <summary>
-/// --bench-render: frames per second of the full scene (step and draw) beside an empty frame's (clear and swap)
-/// in the same run and window, with the p99 frame time and where the drawing time went.
+/// --bench-render: the frame time of the full scene beside an empty frame's (clear and swap) in the same run and
+/// window, as p50, p99 and max for the whole frame and for each phase (step, draw, post, swap), with the vertex
+/// and draw-call counts as means over the measured frames, the bytes allocated, and what loading the scene again
+/// costs (the load itself, then its first frames). The game runs on a save in memory with analytics kept in
+/// memory, unless --data-dir names a folder. Without --input the save is prepared with the top stamina level and
+/// the climber is held on the face from the shop, so the measured frames are frames of climbing; the number of
+/// frames the climber actually climbed is printed beside the figures.
 /// </summary>
 public static class RenderBenchmark
 {
-    /// <param name="feed">Called before each frame's step with the frame number (from 1), to feed scripted input.</param>
-    /// <param name="warmUp">Frames stepped and drawn before measuring (a script plays into the scene to measure).</param>
-    public static int Run(Host host, Renderer renderer, int frames, TextWriter output, Action<int>? feed = null, int warmUp = 60)
-    {
-        Raylib.SetTargetFPS(0);
-        var empty = new double[frames];
-        var full = new double[frames];
-        var phases = new double[8];
-        var clock = new Stopwatch();
-        var gcBefore = GC.CollectionCount(0);
-        const float dt = 1f / 60;
+    private const float Dt = 1f / 60;
+    private const int DefaultFrames = 600;
+    private const int FramesAfterLoad = 60;
 
-        var frameNumber = 0;
-        void Step()
+    private const string TapToPlayPath = "Canvas/Shop/TapToPlay";
+    private const int MostFramesToClimb = 60 * 60;
+
+    private sealed class Samples(int count)
+    {
+        public readonly double[] Full = new double[count];
+        public readonly double[] Step = new double[count];
+        public readonly double[] Draw = new double[count];
+        public readonly double[] Post = new double[count];
+        public readonly double[] Swap = new double[count];
+    }
+
+    /// <summary>Opens the window, runs the benchmark, prints its figures and closes; returns the exit code.</summary>
+    public static int Run(CommandLine cl, ISceneSource scenes, InputScript? script, TextWriter stdout, TextWriter stderr)
+    {
+        var width = cl.Width ?? DesktopSettings.DefaultWidth;
+        var height = cl.Height ?? DesktopSettings.DefaultHeight;
+        var seed = cl.Seed ?? 7;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new StartupException("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run.");
+
+        // Files first, so a bad folder stops us before a window opens.
+        GameSession? session = null;
+        Host host;
+        if (cl.DataDir is not null)
         {
-            feed?.Invoke(++frameNumber);
-            Frame(host, renderer, dt);
+            session = GameSession.Start(DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable), scenes, seed, width, height);
+            host = session.Host;
+        }
+        else
+        {
+            host = InMemoryHost(scenes, seed, width, height, stderr, prepared: script is null);
         }
 
-        for (var i = 0; i < warmUp; i++) Step();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Summit Rush");
+        try
+        {
+            if (!Raylib.IsWindowReady()) throw new StartupException("The window could not be opened (is there a display?).");
+            Raylib.SetTargetFPS(0);
+            using var renderer = new Renderer();
+            host.Scenes.LoadNow(cl.Scene);
+            Measure(host, renderer, script, cl.Scene, cl.FramesGiven ? cl.Frames : DefaultFrames, stdout);
+        }
+        finally
+        {
+            if (session is not null) session.Dispose();
+            else host.Quit();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static Host InMemoryHost(ISceneSource scenes, ulong seed, int width, int height, TextWriter stderr, bool prepared)
+    {
+        var log = new Log { MinimumSinkLevel = LogLevel.Warning };
+        log.AddSink(Log.WriterSink(stderr));
+        var prefs = new MemoryPreferenceStore();
+        if (prepared)
+        {
+            // The top stamina level: a held climb lasts well past the measured frames.
+            prefs.SetInt(SaveKeys.LVLMaxStamina, 29);
+            prefs.SetInt(SaveKeys.StaminaMaxed, 1);
+        }
+        var host = new Host(new HostOptions
+        {
+            Log = log,
+            Prefs = prefs,
+            Analytics = new RecordingAnalytics(),
+            Seed = seed,
+            Scenes = scenes,
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(RenderBenchmark).Assembly],
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        if (scenes is ContentSceneSource content) content.Attach(host);
+        return host;
+    }
+
+    /// <summary>
+    /// The built-in climb: once the shop offers "tap to play", a tap on it, then the mouse held down on the same
+    /// spot from the next frame on, so the climber goes straight up and keeps climbing.
+    /// </summary>
+    private sealed class HoldToClimb(Host host)
+    {
+        private int _tappedAt = -1;
+        private System.Numerics.Vector2 _at;
+
+        public bool Holding => _tappedAt >= 0;
+
+        public RawInput Apply(int frame, in RawInput window)
+        {
+            if (_tappedAt < 0)
+            {
+                var obj = host.FindByPath(TapToPlayPath);
+                if (obj?.GetComponent<Engine.UI.Button>() is not { } button) return window;
+                var center = host.Ui.RectOf(obj).Center;
+                if (host.Ui.HitTest(center) != button) return window;
+                _tappedAt = frame;
+                // UI pixels count from the bottom, window pixels from the top.
+                _at = new System.Numerics.Vector2(center.X, window.WindowHeight - center.Y);
+                return window with { Mouse = _at, MousePressed = true, MouseReleased = true };
+            }
+            return window with { Mouse = _at, MouseDown = true, MousePressed = frame == _tappedAt + 1 };
+        }
+    }
+
+    private static void Measure(Host host, Renderer renderer, InputScript? script, int scene, int frames, TextWriter output)
+    {
+        var input = new InputMapper();
+        var frameNumber = 0;
+        var clock = new Stopwatch();
+        var climb = script is null ? new HoldToClimb(host) : null;
+
+        // One frame: scripted input and the step, the scene drawn, the post pass, the swap; times in ms.
+        void Frame(Samples? into, int i)
+        {
+            clock.Restart();
+            host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var window = new RawInput { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
+            var raw = script is not null ? script.Apply(++frameNumber, window) : climb!.Apply(++frameNumber, window);
+            input.Map(raw, Dt, host);
+            host.Step(Dt);
+            var step = clock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            var drawn = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            var full = clock.Elapsed.TotalMilliseconds;
+            if (into is null) return;
+            into.Full[i] = full;
+            into.Step[i] = step;
+            into.Post[i] = renderer.Timings.Post;
+            into.Draw[i] = drawn - step - renderer.Timings.Post;
+            into.Swap[i] = full - drawn;
+        }
+
+        // A script plays to its end and a second more; the built-in climb until the climber is on the face, and two seconds more.
+        int warmUp;
+        if (script is not null)
+        {
+            warmUp = Math.Max(120, script.LastFrame + 60);
+            for (var i = 0; i < warmUp; i++) Frame(null, 0);
+        }
+        else
+        {
+            for (warmUp = 0; warmUp < MostFramesToClimb && host.FindObjectOfType<Player>() is not { _B_isClimbing: true }; warmUp++) Frame(null, 0);
+            for (var i = 0; i < 120; i++, warmUp++) Frame(null, 0);
+        }
+
+        var empty = new double[frames];
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
@@ -39,12 +188,17 @@ public static class RenderBenchmark
             Raylib.EndDrawing();
             empty[i] = clock.Elapsed.TotalMilliseconds;
         }
+
+        var samples = new Samples(frames);
+        var phases = new double[8];
+        long vertices = 0, drawCalls = 0;
+        var climbing = 0;
+        var climber = host.FindObjectOfType<Player>();
+        var gcBefore = GC.CollectionCount(0);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
-            clock.Restart();
-            Step();
-            full[i] = clock.Elapsed.TotalMilliseconds;
+            Frame(samples, i);
             var t = renderer.Timings;
             phases[0] += t.Collect;
             phases[1] += t.Sky;
@@ -54,30 +208,45 @@ public static class RenderBenchmark
             phases[5] += t.Effects;
             phases[6] += t.Post;
             phases[7] += t.Ui;
+            vertices += renderer.LastVertices;
+            drawCalls += renderer.LastDrawCalls;
+            if (climber is { IsDestroyed: false, _B_isClimbing: true }) climbing++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var collections = GC.CollectionCount(0) - gcBefore;
+
+        // Loading the scene again, as a player's next try on another mountain would: the load, then its first frames.
+        GC.Collect();
+        var loadBytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        clock.Restart();
+        host.Scenes.LoadNow(scene);
+        var load = clock.Elapsed.TotalMilliseconds;
+        var loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
+        var after = new Samples(FramesAfterLoad);
+        for (var i = 0; i < FramesAfterLoad; i++) Frame(after, i);
+        var sceneChangeBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
 
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-        output.WriteLine($"render benchmark: {frames} frames at {w} x {h}");
-        output.WriteLine($"  empty frame (clear + swap): {F(1000 / Mean(empty))} fps, mean {F(Mean(empty))} ms, p99 {F(P99(empty))} ms");
-        output.WriteLine($"  full scene (step + draw):   {F(1000 / Mean(full))} fps, mean {F(Mean(full))} ms, p99 {F(P99(full))} ms");
-        output.WriteLine($"  per frame: {renderer.LastVertices} vertices, {renderer.LastDrawCalls} lit draw calls, {allocated / frames} bytes allocated, {GC.CollectionCount(0) - gcBefore} gen-0 collections in the run");
+        string Line(double[] v) => $"p50 {F(Percentile(v, 0.5)),6}  p99 {F(Percentile(v, 0.99)),6}  max {F(Max(v)),6}  mean {F(Mean(v)),6}";
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"render benchmark: scene {scene}, {frames} frames at {w} x {h} after {warmUp} warm-up frames; " +
+                         $"the climber climbed in {climbing} of them");
+        output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
+        output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
+        output.WriteLine($"    step ms:                     {Line(samples.Step)}");
+        output.WriteLine($"    draw ms:                     {Line(samples.Draw)}");
+        output.WriteLine($"    post ms:                     {Line(samples.Post)}");
+        output.WriteLine($"    swap ms:                     {Line(samples.Swap)}");
+        output.WriteLine(string.Format(inv, "  per frame (means): {0:0} vertices, {1:0.0} lit draw calls, {2:0.00} bytes allocated; {3} gen-0 collections in the run",
+            (double)vertices / frames, (double)drawCalls / frames, (double)allocated / frames, collections));
         string[] names = ["collect", "sky", "props", "figures", "lit upload+draw", "sprites+particles", "post", "ui"];
         var parts = new List<string>();
         for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
-        output.WriteLine($"  cpu ms per phase: {string.Join(", ", parts)}");
-        return 0;
-    }
-
-    private static void Frame(Host host, Renderer renderer, float dt)
-    {
-        host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        host.Step(dt);
-        Raylib.BeginDrawing();
-        renderer.Draw(host);
-        Raylib.EndDrawing();
+        output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
+        output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
+            scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes));
     }
 
     private static double Mean(double[] v)
@@ -87,10 +256,17 @@ public static class RenderBenchmark
         return sum / v.Length;
     }
 
-    private static double P99(double[] v)
+    private static double Max(double[] v)
+    {
+        var max = double.MinValue;
+        foreach (var x in v) max = Math.Max(max, x);
+        return max;
+    }
+
+    private static double Percentile(double[] v, double p)
     {
         var sorted = (double[])v.Clone();
         Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        return sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
     }
 }

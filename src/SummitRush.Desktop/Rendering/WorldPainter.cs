@@ -90,7 +90,8 @@ public sealed class WorldPainter
         var right = camera.SceneObject.Right;
         var camUp = camera.SceneObject.Up;
         var confetti = obj.Name.Contains("confetti", StringComparison.OrdinalIgnoreCase);
-        for (var k = first; k <= last; k++)
+        var every = e.Host.Cameras.Renderables.FewerParticles ? 2 : 1;
+        for (var k = first; k <= last; k += every)
         {
             if (!ParticleMath.Evaluate(e, age, k, up, out var offset, out var life)) continue;
             var c = Color4.Lerp(e.StartColor, e.EndColor, life);

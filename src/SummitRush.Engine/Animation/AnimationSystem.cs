@@ -24,6 +24,7 @@ public sealed class AnimationSystem
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
     };
     private bool _updating;
     private bool _hasHoles;
@@ -65,15 +66,9 @@ public sealed class AnimationSystem
     /// </summary>
     public AnimatorController LoadController(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "$", $"the controller file cannot be read: {e.Message}", e);
-        }
+        // The same guard as every scene file: size, duplicate keys, numbers and strings no controller can run with.
+        var text = SceneJson.ReadFile(path, path);
+        SceneJson.ParseObject(path, text);
         var controller = ParseController(text, path);
         if (string.IsNullOrWhiteSpace(controller.Name)) controller.Name = System.IO.Path.GetFileNameWithoutExtension(path);
         CheckController(controller, path);
@@ -124,6 +119,10 @@ public sealed class AnimationSystem
         }
         controller.Plan = plan;
     }
+
+    // A content reload swaps every controller at once, just before the scenes that use them are rebuilt, so the
+    // replacement is expected and not worth a warning.
+    internal void Replace(AnimatorController controller, string source) => _controllers[controller.Name] = (controller, source);
 
     private void Add(AnimatorController controller, string source)
     {

@@ -58,6 +58,24 @@ public sealed class CameraSystem
     /// <summary>The current shake displacement (world units) that follow cameras add.</summary>
     public Vector3 ShakeOffset { get; private set; }
 
+    /// <summary>
+    /// Whether impulses shake the camera (the player's setting). Turning it off stops the shakes running now;
+    /// impulses asked for while it is off are dropped.
+    /// </summary>
+    public bool ShakeEnabled
+    {
+        get => _shakeEnabled;
+        set
+        {
+            _shakeEnabled = value;
+            if (value) return;
+            _impulseCount = 0;
+            ShakeOffset = Vector3.Zero;
+        }
+    }
+
+    private bool _shakeEnabled = true;
+
     /// <summary>Impulses still running.</summary>
     public int ActiveImpulses => _impulseCount;
 
@@ -69,7 +87,7 @@ public sealed class CameraSystem
     /// <summary>Starts a shake of <paramref name="amplitude"/> world units that dies out over <paramref name="duration"/> scaled seconds.</summary>
     public void AddImpulse(float amplitude, float duration, float frequency)
     {
-        if (!(amplitude > 0) || !(duration > 0)) return;
+        if (!_shakeEnabled || !(amplitude > 0) || !(duration > 0)) return;
         var slot = _impulseCount;
         if (slot == MaxImpulses)
         {

@@ -19,6 +19,9 @@ public sealed class RenderRegistry
     public ListView<ParticleEmitter> ParticleEmitters => new(_emitters);
     public ListView<FigureRig> FigureRigs => new(_figures);
 
+    /// <summary>The player asked for reduced motion: presenters draw every other particle of each effect.</summary>
+    public bool FewerParticles { get; set; }
+
     internal void Register(MeshRenderer r) => _meshes.Add(r);
     internal void Unregister(MeshRenderer r) => _meshes.Remove(r);
     internal void Register(SpriteRenderer r) => _sprites.Add(r);

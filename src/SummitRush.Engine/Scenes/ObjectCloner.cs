@@ -12,7 +12,8 @@ namespace SummitRush.Engine.Scenes;
 internal sealed class ObjectCloner
 {
     private readonly Host _host;
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, ComponentResetter> _resetters = new();
     private readonly FieldCache _fields;
 
     public ObjectCloner(Host host, FieldCache fields)
@@ -21,10 +22,12 @@ internal sealed class ObjectCloner
         _fields = fields;
     }
 
-    public SceneObject Clone(SceneObject source, SceneObject? parent)
+    public SceneObject Clone(SceneObject source, SceneObject? parent, Dictionary<object, object>? keepMap = null)
     {
         _map.Clear();
         var root = CopyTree(source, parent);
+        if (keepMap is not null)
+            foreach (var (from, to) in _map) keepMap[from] = to;
         foreach (var (from, to) in _map)
         {
             if (from is Component src && to is Component dst) CopyFields(src, dst);
@@ -56,6 +59,43 @@ internal sealed class ObjectCloner
         }
         foreach (var child in source.Children) CopyTree(child, copy);
         return copy;
+    }
+
+    /// <summary>
+    /// A pooled copy's components back to a fresh copy's state: each class's own defaults, then the template's
+    /// public fields, remapped through <paramref name="map"/> (template objects and components to the copy's).
+    /// </summary>
+    public void ResetComponent(Component copy, Component template, Dictionary<object, object> map)
+    {
+        var type = copy.GetType();
+        if (!_resetters.TryGetValue(type, out var resetter))
+        {
+            resetter = ComponentResetter.For(type, _fields);
+            _resetters[type] = resetter;
+        }
+        resetter.Reset(copy, template, map);
+        if (resetter.DeepFields.Length == 0) return;
+        var saved = _map;
+        _map = map;
+        try
+        {
+            foreach (var f in resetter.DeepFields) f.SetValue(copy, CopyValue(f.GetValue(template)));
+        }
+        finally
+        {
+            _map = saved;
+        }
+    }
+
+    /// <summary>Throws when a component class of the tree cannot be pooled (see <see cref="ComponentResetter.For"/>).</summary>
+    public void CheckPoolable(SceneObject tree)
+    {
+        foreach (var c in tree.Components)
+        {
+            var type = c.GetType();
+            if (!_resetters.ContainsKey(type)) _resetters[type] = ComponentResetter.For(type, _fields);
+        }
+        foreach (var child in tree.Children) CheckPoolable(child);
     }
 
     private void CopyFields(object src, object dst)

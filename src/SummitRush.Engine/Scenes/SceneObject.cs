@@ -179,6 +179,34 @@ public sealed class SceneObject
         Parent = null;
     }
 
+    // ---- pooled copies ----
+
+    /// <summary>Set on the root of a copy made by a <see cref="TemplatePool"/>: destroying it gives it back.</summary>
+    internal PooledCopy? Pooled;
+
+    /// <summary>A pooled copy's object back to the state of its template counterpart, as a fresh copy would be made; detached, not yet live.</summary>
+    internal void ResetFrom(SceneObject source)
+    {
+        Name = source.Name;
+        Tag = source.Tag;
+        LocalPosition = source.LocalPosition;
+        LocalRotation = source.LocalRotation;
+        LocalScale = source.LocalScale;
+        IsDestroyed = false;
+        KeepAcrossLoads = false;
+        DestroyDueAt = double.PositiveInfinity;
+        DestroyAtEndOfFrame = false;
+        _activationPending = false;
+        _activeSelf = source._activeSelf;
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flags of this subtree without hooks (construction only).</summary>
+    internal void RefreshActiveRaw()
+    {
+        ActiveInHierarchy = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+        for (var i = 0; i < _children.Count; i++) _children[i].RefreshActiveRaw();
+    }
+
     internal void SetActiveRaw(bool active)
     {
         _activeSelf = active;

@@ -11,6 +11,12 @@ public sealed class Button : Component
 {
     public bool Interactable = true;
     public DesignerEvent OnClick = new();
+    /// <summary>
+    /// Runs the moment a pointer goes down on the button, before any click: for a control that starts
+    /// something on the touch itself (a finger that stays down then goes on acting), where waiting for the
+    /// release would make the player lift the finger and press again.
+    /// </summary>
+    public DesignerEvent OnPress = new();
     public Color4 NormalColor = Color4.White;
     public Color4 PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color4 DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);

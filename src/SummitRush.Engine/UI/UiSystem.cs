@@ -8,7 +8,7 @@ namespace SummitRush.Engine.UI;
 /// lists instead of the scene tree), rect layout queries and the pointer.
 /// </summary>
 /// <remarks>
-/// The presenter feeds the pointer before <see cref="Host.Step"/>; a click's <see cref="Button.OnClick"/> and a
+/// The presenter feeds the pointer before <see cref="Host.Step"/>; a press's <see cref="Button.OnPress"/>, a click's <see cref="Button.OnClick"/> and a
 /// slider's <see cref="Slider.OnValueChanged"/> run at once, inside <see cref="PointerUp"/> / <see cref="PointerDown"/>
 /// / <see cref="PointerMove"/>, so their effects are in place for the frame that follows. A pointer that goes down
 /// and up before one step still clicks. Only screen canvases take the pointer. Among the buttons and interactable
@@ -17,13 +17,16 @@ namespace SummitRush.Engine.UI;
 /// earlier ones). A button is hit only when its object is active, it is interactable and its own image, if it has
 /// one, is enabled.
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Slider> _sliders = new();
     private readonly List<TextLabel> _labels = new();
     private readonly List<Image> _images = new();
+
+    /// <summary>Texts of labels that change often, shared by every label of the host.</summary>
+    public TextCache Texts { get; } = new();
 
     private Button? _pressed;
     private Slider? _dragged;
@@ -85,6 +88,9 @@ public sealed class UiSystem
     /// <summary>A pointer (mouse button, finger) went down at a pixel position (origin bottom-left, y up).</summary>
     public void PointerDown(Vector2 pixel)
     {
+        // A position that is not a number hits nothing and would stick as the pointer's position.
+        if (!IsFinite(pixel)) return;
+        HideFocus();
         if (PointerHeld) PointerUp(PointerPosition, click: false);
         PointerHeld = true;
         PointerPosition = pixel;
@@ -93,6 +99,7 @@ public sealed class UiSystem
             case Button b:
                 _pressed = b;
                 b.IsPressed = true;
+                b.OnPress.Invoke();
                 break;
             case Slider s:
                 _dragged = s;
@@ -105,12 +112,15 @@ public sealed class UiSystem
     /// <summary>The held pointer moved; a slider it holds follows it.</summary>
     public void PointerMove(Vector2 pixel)
     {
+        if (!IsFinite(pixel)) return;
         PointerPosition = pixel;
         if (_dragged is { } s) DragTo(s, pixel);
     }
 
     /// <summary>The pointer went up; a button pressed and released under it is clicked.</summary>
-    public void PointerUp(Vector2 pixel) => PointerUp(pixel, click: true);
+    public void PointerUp(Vector2 pixel) => PointerUp(IsFinite(pixel) ? pixel : PointerPosition, click: true);
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     private void PointerUp(Vector2 pixel, bool click)
     {
@@ -204,6 +214,7 @@ public sealed class UiSystem
     {
         _buttons.Remove(b);
         if (_pressed == b) _pressed = null;
+        if (_focused == b) _focused = null;
     }
 
     internal void Register(Slider s) => _sliders.Add(s);
@@ -212,6 +223,7 @@ public sealed class UiSystem
     {
         _sliders.Remove(s);
         if (_dragged == s) _dragged = null;
+        if (_focused == s) _focused = null;
     }
 
     internal void Register(TextLabel l) => _labels.Add(l);

@@ -80,7 +80,7 @@ public partial class Player
     }
 
     // The label shows world height, not the distance above the stage base. It is rewritten only when the number
-    // changes, so a steady climb formats no new string each frame.
+    // changes, and the text comes from the UI's cache, so a climb through heights seen before makes no garbage.
     private void ShowHeight()
     {
         var label = Distance_UI.GetComponent<TextLabel>();
@@ -88,7 +88,7 @@ public partial class Player
         Span<char> text = stackalloc char[16];
         ((int)SceneObject.Position.Y).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
         text[n++] = 'M';
-        if (!label.Text.AsSpan().SequenceEqual(text[..n])) label.Text = new string(text[..n]);
+        if (!label.Text.AsSpan().SequenceEqual(text[..n])) label.Text = Host.Ui.Texts.Get(text[..n]);
     }
 
     private void ReadTouch(float dt)

@@ -49,9 +49,19 @@ public partial class Player
 
         var popup = SpawnPopup(Money_UI, 3);
         var label = popup.GetComponentInChildren<TextLabel>(true);
-        if (label is not null) label.Text = "$" + _Income.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = IncomeText();
         LM.Money += _Income;
         lastRecIncomeLocation = y;
+    }
+
+    // The popup's text, from the UI's cache: every popup of one income shows the same string.
+    private string IncomeText()
+    {
+        Span<char> text = stackalloc char[32];
+        text[0] = '$';
+        return _Income.TryFormat(text[1..], out var n, default, CultureInfo.InvariantCulture)
+            ? Host.Ui.Texts.Get(text[..(n + 1)])
+            : "$" + _Income.ToString(CultureInfo.InvariantCulture);
     }
 
     // Only a direct hit pays here: two in one step share the request and pay once.
@@ -60,7 +70,11 @@ public partial class Player
         _Anim.Speed = 1;
         _Anim.SetTrigger(LeftHit ? "isPullingLeft" : "isPullingRight");
         LM.Money += _CurrentMoneyPerKill;
-        SpawnPopup(Kill_UI, 4);
+        // A knock-off is the race's big moment: the bounty pops large over the climber and the view jolts.
+        var popup = SpawnPopup(Kill_UI, 4);
+        if (popup.Find("Amount")?.GetComponent<TextLabel>() is { } amount)
+            amount.Text = "+$" + _CurrentMoneyPerKill.ToString(CultureInfo.InvariantCulture);
+        GetComponentInChildren<Shakker>()?.Shake();
         Run(hitEnemy(0.2f));
         EnemyHit = false;
         LeftHit = false;
@@ -80,6 +94,6 @@ public partial class Player
         var world = SceneObject.Position + new Vector3(0, above, 0);
         var screen = Host.Cameras.Main?.WorldToScreen(world) ?? Vector3.Zero;
         screen.Z = 0;
-        return Host.Spawn(template, screen, Quaternion.Identity, UI_Parent);
+        return Host.PoolFor(template).Spawn(screen, Quaternion.Identity, UI_Parent);
     }
 }

@@ -7,7 +7,7 @@ namespace SummitRush.Game.Effects;
 public class EffectsManager : Behaviour
 {
     /// <summary>Designer template; no operation reads it.</summary>
-    public SceneObject GroundHitFX = null!;
+    public SceneObject? GroundHitFX;
     /// <summary>Template of the burst spawned at each pickaxe impact and drag mark.</summary>
     public SceneObject PickaxeImpactparticle = null!;
     /// <summary>Template of the mark left on the rock.</summary>
@@ -21,7 +21,7 @@ public class EffectsManager : Behaviour
     /// <summary>Designer reference; no operation reads it.</summary>
     public SceneObject SweatDecalPosition = null!;
     /// <summary>Designer template; no operation reads it.</summary>
-    public SceneObject EnemyHitParticle = null!;
+    public SceneObject? EnemyHitParticle;
     /// <summary>Where drag marks are left.</summary>
     public SceneObject FallingDecalPosition = null!;
     /// <summary>Callbacks run when the climber hits the ground.</summary>
@@ -36,6 +36,17 @@ public class EffectsManager : Behaviour
     public bool drag;
     /// <summary>Countdown to the next drag mark; it starts at 0 so the first dragging frame leaves a mark at once.</summary>
     private float timer;
+
+    // Marks stay until the climber is 10 m above them or 10 s have passed, bursts for 0.6 s; a climb strikes
+    // about 2.5 times a second. Made at creation, so the first strikes of a climb reuse too.
+    private const int MarksAhead = 32;
+    private const int BurstsAhead = 4;
+
+    protected override void OnCreate()
+    {
+        if (PickaxeImpactMarks is not null) Host.PoolFor(PickaxeImpactMarks).Prewarm(MarksAhead);
+        if (PickaxeImpactparticle is not null) Host.PoolFor(PickaxeImpactparticle).Prewarm(BurstsAhead);
+    }
 
     public void LeftDecal()
     {
@@ -77,11 +88,14 @@ public class EffectsManager : Behaviour
         SweatParticle.SetActive(Sweat);
     }
 
-    /// <summary>A burst and a mark at <paramref name="point"/>; the mark turned by a whole number of degrees so no two look alike.</summary>
+    /// <summary>
+    /// A burst and a mark at <paramref name="point"/>; the mark turned by a whole number of degrees so no two look
+    /// alike. Both come from the templates' pools: a climb strikes a few times a second.
+    /// </summary>
     private void ImpactPair(Vector3 point)
     {
-        Host.Spawn(PickaxeImpactparticle, point, Quaternion.Identity);
+        Host.PoolFor(PickaxeImpactparticle).Spawn(point, Quaternion.Identity);
         var degrees = Host.Random.Range(0, 360);
-        Host.Spawn(PickaxeImpactMarks, point, MathUtil.Euler(0f, 0f, degrees));
+        Host.PoolFor(PickaxeImpactMarks).Spawn(point, MathUtil.Euler(0f, 0f, degrees));
     }
 }

@@ -20,8 +20,8 @@ internal static class MarkerEffects
         Tint(bit, line, PassedGrey);
         var host = marker.Host;
         // The burst's emitter points along its up axis; tipping it over makes it spray towards the camera.
-        host.Spawn(particle, marker.SceneObject.Position, MathUtil.Euler(-90f, 0f, 0f));
-        var mark = host.Spawn(check, check.Position, Quaternion.Identity, canvas);
+        host.PoolFor(particle).Spawn(marker.SceneObject.Position, MathUtil.Euler(-90f, 0f, 0f));
+        var mark = host.PoolFor(check).Spawn(check.Position, Quaternion.Identity, canvas);
         var rect = mark.GetComponent<RectTransform>();
         if (rect is not null) rect.AnchoredPosition = CheckMarkPosition;
     }

@@ -25,8 +25,8 @@ public partial class Level_manager
         NotFirstTime = SaveKeys.IsSet(prefs.GetInt(SaveKeys.FirstTime));
         if (!TestMode)
         {
-            Money = prefs.GetFloat(SaveKeys.Money);
-            Gems = prefs.GetInt(SaveKeys.Gems);
+            Money = SavedAmounts.Money(prefs, Host.Log);
+            Gems = SavedAmounts.Gems(prefs, Host.Log);
         }
         SM = SceneObject.GetComponent<Shop_Manager>()!;
         PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
@@ -50,13 +50,7 @@ public partial class Level_manager
             }
             else
             {
-                PL.reviveCounter = 0;
-                Revive_UI.SetActive(false);
-                PL._B_CanRevive = false;
-                Host.Time.TimeScale = 1;
-                ShowRevive_UI = false;
-                R_CountDown = false;
-                RVT = revivetime;
+                EndReviveOffer();
             }
         }
 
@@ -121,6 +115,18 @@ public partial class Level_manager
     {
         // Closing mid-climb would otherwise lose what was earned since the climb began.
         StoreMoneyAndGems();
+    }
+
+    // The offer ran out (or was turned down): the climber keeps falling as a failed try.
+    private void EndReviveOffer()
+    {
+        PL.reviveCounter = 0;
+        Revive_UI.SetActive(false);
+        PL._B_CanRevive = false;
+        Host.Time.TimeScale = 1;
+        ShowRevive_UI = false;
+        R_CountDown = false;
+        RVT = revivetime;
     }
 
     public void SaveLevelProgress()

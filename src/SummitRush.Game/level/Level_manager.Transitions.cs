@@ -71,6 +71,12 @@ public partial class Level_manager
         PL.Revive();
     }
 
+    /// <summary>The revive screen's "No thanks": the offer ends at once, exactly as when its countdown runs out.</summary>
+    public void DeclineRevive()
+    {
+        if (ShowRevive_UI) EndReviveOffer();
+    }
+
     public void StartRCount()
     {
         R_CountDown = true;

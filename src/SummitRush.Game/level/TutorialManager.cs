@@ -55,7 +55,21 @@ public class TutorialManager : Behaviour
     protected override void OnFrame()
     {
         if (!activate) return;
-        if (LM.Tries < 1)
+        if (LM.currentlevel > 0)
+        {
+            // The first stage is done. Completing it put the try count back to 0, and treating that as "before
+            // the first try" would open the next stage on a shop with no cards and no prompt: so the tutorial
+            // ends here, whether or not a try has started on the new stage.
+            activate = false;
+            Stamina.SetActive(true);
+            Speed.SetActive(true);
+            Income.SetActive(true);
+            Indicator.SetActive(false);
+            fingerUI.SetActive(false);
+            TaptoPlayButton.SetActive(true);
+            TaptoPlay.SetActive(true);
+        }
+        else if (LM.Tries < 1)
         {
             // Before the first try there is nothing to buy yet: only the finger hint and the button show.
             TaptoPlay.SetActive(false);
@@ -64,11 +78,12 @@ public class TutorialManager : Behaviour
             Income.SetActive(false);
             Indicator.SetActive(false);
         }
-        else if (LM.currentlevel <= 0)
+        else
         {
-            // After a first try the stamina track comes in, pointed at until one level has been bought.
+            // After a first try the stamina track comes in, pointed at until one level has been bought. A card the
+            // player cannot pay for is never pointed at: then the way on is the next try, so its prompt shows.
             fingerUI.SetActive(false);
-            if (SM.StaminaCurrentLevel > 0)
+            if (SM.StaminaCurrentLevel > 0 || !SM.CanBuyStamina())
             {
                 TaptoPlayButton.SetActive(true);
                 TaptoPlay.SetActive(true);
@@ -76,19 +91,13 @@ public class TutorialManager : Behaviour
             }
             else
             {
+                // The money may have crossed the price during the try: from then on the card is the way on.
+                TaptoPlay.SetActive(false);
                 Indicator.SetActive(true);
             }
             Stamina.SetActive(true);
             Speed.SetActive(false);
             Income.SetActive(false);
-        }
-        else
-        {
-            activate = false;
-            Stamina.SetActive(true);
-            Speed.SetActive(true);
-            Income.SetActive(true);
-            Indicator.SetActive(false);
         }
     }
 }

@@ -28,6 +28,14 @@ public partial class Shop_Manager
         }
     }
 
+    /// <summary>Whether the money pays for the stamina track's next level right now (what the stamina button needs).</summary>
+    public bool CanBuyStamina()
+    {
+        if (SoftReset) return LM.Money >= SR_ST_Display_Price;
+        var next = StaminaCurrentLevel < StaminaList.Count - 1 ? StaminaCurrentLevel + 1 : StaminaCurrentLevel;
+        return next < StaminaList.Count && LM.Money >= StaminaList[next].Price;
+    }
+
     public void BuySpeedUpgrade() =>
         BuyTrack(SpeedList, ref SpeedCurrentLevel, ref SpeedMaxed, ref speedSoftResetLevel, ref SR_SP_Display_Level,
             ref SR_SP_Display_Price, SR_SP_Price_increse_amount, SpeedTween, ref PL._speed);

@@ -19,6 +19,8 @@ public sealed class BotGame : IDisposable
     private readonly BotSave? _save;
     private readonly JsonLinesAnalytics? _analytics;
     private int _eventsForwarded;
+    private BotPlayer? _bot;
+    private bool _finished;
     private bool _disposed;
 
     public BotGame(BotOptions options, Log? log = null)
@@ -27,6 +29,7 @@ public sealed class BotGame : IDisposable
         if (options.FrameTime <= 0 || options.FrameTime > Engine.Timing.Time.MaxFrameDelta)
             throw new ArgumentOutOfRangeException(nameof(options), options.FrameTime, "The bot's frame time must be above 0 and at most a third of a second.");
         _options = options;
+        Report.Seed = options.Seed;
         log ??= new Log();
         var scenes = new ContentSceneSource(options.ContentDir, log);
         if (scenes.Count < 2)
@@ -41,43 +44,68 @@ public sealed class BotGame : IDisposable
         if (options.SaveFile is not null)
             _save = BotSave.Open(options.SaveFile, Headless.Prefs, log);
         if (options.AnalyticsFile is not null)
-            _analytics = new JsonLinesAnalytics(options.AnalyticsFile, () => DateTimeOffset.UtcNow, "bot-" + Guid.NewGuid().ToString("N"), log);
+        {
+            // Timed in simulated play from the run's start, so a funnel's times are the time the bot played, not the
+            // fraction of a second it took to compute.
+            var startedAt = DateTimeOffset.UtcNow;
+            _analytics = new JsonLinesAnalytics(options.AnalyticsFile, () => startedAt.AddSeconds(Report.Seconds), "bot-" + Guid.NewGuid().ToString("N"), log);
+        }
     }
 
     public HeadlessHost Headless { get; }
     public BotReport Report { get; } = new();
 
+    /// <summary>Plays until the mountains asked for are done or a limit is reached; the report says which.</summary>
     public BotReport Run()
     {
-        var dt = _options.FrameTime;
-        var bot = new BotPlayer(Headless, Report, dt, _options.Trace);
-        bot.MountainLeft += (from, to) =>
-        {
-            Forward();
-            _save?.WriteBack();
-            _options.OnMountainChange?.Invoke(new MountainChange(from, to, bot.MountainsDone, Headless));
-        };
-        Headless.LoadScene(_options.StartScene);
-
-        while (true)
-        {
-            bot.Tick();
-            if (bot.MountainsDone >= _options.Mountains)
-            {
-                // One frame of the next mountain, hands off, so the save names it as the one to go on with.
-                Step(dt);
-                break;
-            }
-            var limit = LimitReached();
-            if (limit is not null)
-            {
-                Report.Stuck = $"{limit} at {bot.Where}";
-                break;
-            }
-            Step(dt);
-        }
-        _save?.WriteBack();
+        while (StepFrame()) { }
         return Report;
+    }
+
+    /// <summary>
+    /// Plays one frame: the bot looks and acts, then the host steps. False once the run is over (the first call
+    /// loads the start scene). Benchmarks step a game this way to time frames of real play.
+    /// </summary>
+    public bool StepFrame()
+    {
+        if (_finished) return false;
+        var dt = _options.FrameTime;
+        if (_bot is null)
+        {
+            _bot = new BotPlayer(Headless, Report, dt, _options.Trace);
+            var bot = _bot;
+            bot.MountainLeft += (from, to) =>
+            {
+                Forward();
+                _save?.WriteBack();
+                _options.OnMountainChange?.Invoke(new MountainChange(from, to, bot.MountainsDone, Headless));
+            };
+            Headless.LoadScene(_options.StartScene);
+        }
+
+        _bot.Tick();
+        if (_bot.MountainsDone >= _options.Mountains)
+        {
+            // One frame of the next mountain, hands off, so the save names it as the one to go on with.
+            Step(dt);
+            return Finish();
+        }
+        var limit = LimitReached();
+        if (limit is not null)
+        {
+            Report.Stuck = $"{limit} at {_bot.Where}";
+            return Finish();
+        }
+        Step(dt);
+        return true;
+    }
+
+    private bool Finish()
+    {
+        _finished = true;
+        _bot!.EndTry();
+        _save?.WriteBack();
+        return false;
     }
 
     private void Step(float dt)

@@ -12,6 +12,11 @@ public sealed record BotMountain(int Pass, int Scene, IReadOnlyList<BotStageRow>
     public float Spent => Stages.Sum(r => r.Spent);
     public int Upgrades => Stages.Sum(r => r.Upgrades);
     public double Minutes => Stages.Sum(r => r.Seconds) / 60;
+    public double ClimbSeconds => Stages.Sum(r => r.ClimbSeconds);
+    public double RestSeconds => Stages.Sum(r => r.RestSeconds);
+    public double LongestRest => Stages.Count == 0 ? 0 : Stages.Max(r => r.LongestRest);
+    public int Kills => Stages.Sum(r => r.Kills);
+    public double RestShare => RestSeconds + ClimbSeconds > 0 ? RestSeconds / (RestSeconds + ClimbSeconds) : 0;
 
     /// <summary>Every stage of the pass was climbed (the last one's complete event came).</summary>
     public bool Completed => Stages.Count > 0 && Stages.All(r => r.Completed);

@@ -1,7 +1,7 @@
 namespace SummitRush.Tools.Bot;
 
 /// <summary>How the bot plays: which content, how far, how fast the frames tick, where the figures go.</summary>
-public sealed class BotOptions
+public sealed record BotOptions
 {
     /// <summary>The content folder to play (the one holding scenes.json).</summary>
     public required string ContentDir { get; init; }

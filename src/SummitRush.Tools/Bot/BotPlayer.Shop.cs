@@ -42,6 +42,7 @@ public sealed partial class BotPlayer
         if (_onScreen < _nextActionAt || !TryClick(TapToPlayPath)) return;
         _actedOnScreen = true;
         row.Tries++;
+        BeginTry(row);
         var p = _player!;
         Trace(string.Create(CultureInfo.InvariantCulture,
             $"try {row.Tries} of {row.Label} from y {p.SceneObject.Position.Y:F1}: speed {p._speed:0.##}, stamina {p._MaxStamina:0}, income {p._Income:0.##}, drain {p._StaminaDrainRate:0.#}"));

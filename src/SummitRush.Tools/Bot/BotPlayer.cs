@@ -4,6 +4,7 @@ using SummitRush.Engine.Testing;
 using SummitRush.Engine.UI;
 using SummitRush.Game.Climber;
 using SummitRush.Game.Level;
+using SummitRush.Game.Shop;
 
 namespace SummitRush.Tools.Bot;
 
@@ -37,6 +38,12 @@ public sealed partial class BotPlayer
     private Level_manager? _lm;
     private Player? _player;
     private float _lastMoney;
+    private float _earned;
+    private float _spent;
+    private double _nextSample;
+    private Shop_Manager? _shop;
+    private BotTry? _try;
+    private int _lastKills;
     private int _eventsSeen;
     private string _screen = "";
     private float _onScreen;
@@ -91,12 +98,17 @@ public sealed partial class BotPlayer
         var row = CurrentRow();
         row.Seconds += _dt;
         Account(row);
+        if (_try is { } t && _player.SceneObject.Position.Y > t.BestHeight) _try = t with { BestHeight = _player.SceneObject.Position.Y };
+        Sample();
+        var kills = _player.KillCount;
+        if (kills > _lastKills) row.Kills += kills - _lastKills;
+        _lastKills = kills;
 
         if (_lm.Revive_UI.ActiveInHierarchy) Revive(row);
         else if (_lm.Win_UI.ActiveInHierarchy) OnScreen("mountain complete", () => Press(NextMountainPath, WinPause));
         else if (_lm.LevelComplete_UI.ActiveInHierarchy) OnScreen("level complete", () => Press(ContinuePath, ContinuePause));
         else if (_lm.Shop_UI.ActiveInHierarchy) Shop(row);
-        else if (_player._B_isClimbing && _player._B_CanMove) Climb();
+        else if (_player._B_isClimbing && _player._B_CanMove) Climb(row);
         else OnScreen("waiting", () => { });
     }
 
@@ -107,11 +119,14 @@ public sealed partial class BotPlayer
         var fromRow = from > 0 && _lm is not null ? CurrentRow() : null;
         _scene = scene;
         LetGo();
+        EndTry();
         _lm = _host.Host.FindObjectOfType<Level_manager>();
+        _shop = _host.Host.FindObjectOfType<Shop_Manager>();
         _player = _lm?.PL;
         // The last mountain's bonus is paid in the frame that leaves it; the next scene starts from the stored money.
         if (fromRow is not null && _lm is not null) Count(fromRow, _lm.Money);
         _lastMoney = _lm?.Money ?? 0;
+        _lastKills = _player?.KillCount ?? 0;
         _screen = "";
         _restLeft = 0;
         _resting = false;
@@ -156,9 +171,44 @@ public sealed partial class BotPlayer
 
     private void Count(BotStageRow row, float money)
     {
-        if (money > _lastMoney) row.Earned += money - _lastMoney;
-        else if (money < _lastMoney) row.Spent += _lastMoney - money;
+        if (money > _lastMoney)
+        {
+            row.Earned += money - _lastMoney;
+            _earned += money - _lastMoney;
+        }
+        else if (money < _lastMoney)
+        {
+            row.Spent += _lastMoney - money;
+            _spent += _lastMoney - money;
+        }
         _lastMoney = money;
+    }
+
+    /// <summary>Simulated seconds between two samples of the economy.</summary>
+    public const double SampleEvery = 5;
+
+    private void Sample()
+    {
+        if (_report.Seconds < _nextSample || _shop is null) return;
+        _nextSample += SampleEvery;
+        _report.Samples.Add(new BotSample(_report.Seconds, _earned, _spent, _lm!.Money, _shop.SpeedCurrentLevel, _shop.StaminaCurrentLevel, _shop.IncomeCurrentLevel));
+    }
+
+    /// <summary>A try begins on the tap to play: number it within the mountain pass and note where it starts.</summary>
+    private void BeginTry(BotStageRow row)
+    {
+        EndTry();
+        var number = _report.Rows.Where(r => r.Pass == row.Pass && r.Scene == row.Scene).Sum(r => r.Tries);
+        var y = _player!.SceneObject.Position.Y;
+        _try = new BotTry(row.Pass, row.Scene, row.Stage, number, y, y, _earned);
+    }
+
+    /// <summary>Closes the try under way, if any (the next try, another mountain or the end of the run ends it).</summary>
+    public void EndTry()
+    {
+        // Until now the try's Earned held the money earned before it began.
+        if (_try is { } t) _report.Tries.Add(t with { Earned = _earned - t.Earned });
+        _try = null;
     }
 
     private void Trace(string message)

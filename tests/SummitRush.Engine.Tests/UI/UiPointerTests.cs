@@ -34,6 +34,36 @@ public class UiPointerTests
         _host.Ui.PointerUp(pixel);
     }
 
+    public static TheoryData<float, float> NonFinite => new()
+    {
+        { float.NaN, 480 },
+        { 270, float.PositiveInfinity },
+        { float.NegativeInfinity, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFinite))]
+    public void Positions_that_are_not_finite_are_ignored_by_the_pointer_and_the_touches(float x, float y)
+    {
+        var canvas = NewCanvas("Canvas");
+        NewButton(canvas, "Play");
+        var bad = new Vector2(x, y);
+
+        _host.Ui.PointerDown(Centre);
+        _host.Ui.PointerMove(bad);
+        _host.Ui.PointerUp(bad);
+        Assert.Equal(Centre, _host.Ui.PointerPosition);
+        Assert.Equal(["Play"], _clicks);
+        _host.Ui.PointerDown(bad);
+        Assert.False(_host.Ui.PointerHeld);
+
+        _host.Input.SetTouches([new Input.Touch(0, Input.TouchPhase.Moved, bad, Vector2.One), new Input.Touch(1, Input.TouchPhase.Began, Centre, Vector2.Zero),
+            new Input.Touch(2, Input.TouchPhase.Moved, Centre, bad)]);
+        Assert.Equal(1, _host.Input.TouchCount);
+        Assert.Equal(1, _host.Input.GetTouch(0).FingerId);
+        Assert.Equal(2, _host.Input.IgnoredTouches);
+    }
+
     [Fact]
     public void The_topmost_hittable_button_takes_the_click()
     {
@@ -109,6 +139,30 @@ public class UiPointerTests
         _host.Ui.PointerMove(Centre + new Vector2(50, 0));
         _host.Ui.PointerUp(Centre + new Vector2(50, 0));
         Assert.Equal(new[] { "Play" }, _clicks);
+    }
+
+    [Fact]
+    public void A_press_event_runs_on_the_pointer_going_down_and_a_button_it_hides_is_not_clicked_on_the_release()
+    {
+        var canvas = NewCanvas("Canvas");
+        var below = NewButton(canvas, "Below");
+        var play = NewButton(canvas, "Play");
+        play.OnPress.Add(() =>
+        {
+            _clicks.Add("pressed");
+            play.SceneObject.SetActive(false);
+        });
+
+        _host.Ui.PointerDown(new Vector2(20, 20));
+        Assert.Empty(_clicks);
+        _host.Ui.PointerUp(new Vector2(20, 20));
+
+        _host.Ui.PointerDown(Centre);
+        Assert.Equal(new[] { "pressed" }, _clicks);
+        _host.Ui.PointerUp(Centre);
+        // The release neither clicks the hidden button nor the one that is now under the pointer.
+        Assert.Equal(new[] { "pressed" }, _clicks);
+        Assert.False(below.IsPressed);
     }
 
     [Fact]

@@ -181,6 +181,7 @@ public class EntryScreenTests
             t = host.CreateObject("Tutorial").AddComponent<TutorialManager>();
             t.LM = lm;
             t.SM = sm;
+            sm.LM = lm;
             // Every panel starts shown, as a designer would leave them in the scene.
             t.Stamina = host.CreateObject("Stamina");
             t.Speed = host.CreateObject("Speed");
@@ -197,6 +198,8 @@ public class EntryScreenTests
     public void The_tutorial_reveals_the_stamina_track_then_the_prompt_after_one_stamina_level_then_all_three_tracks()
     {
         var t = BuildTutorial(new MemoryPreferenceStore());
+        t.SM.StaminaList = [new() { Price = 0 }, new() { Price = 10 }, new() { Price = 20 }];
+        t.LM.Money = 10;
         Assert.True(t.T.activate);
 
         t.H.Step();
@@ -210,23 +213,34 @@ public class EntryScreenTests
         t.H.Step();
         Assert.Equal("stamina prompt button", t.Visible());
 
-        // First stage completed: tries return to 0 until the first try of the next stage.
+        // First stage completed: tries return to 0, but the next stage's shop opens with every card and the prompt.
         t.LM.Tries = 0;
         t.LM.currentlevel = 1;
         t.H.Step();
-        Assert.Equal("button", t.Visible());
-
-        t.LM.Tries = 1;
-        t.H.Step();
-        Assert.Equal("stamina speed income button", t.Visible());
+        Assert.Equal("stamina speed income prompt button", t.Visible());
         Assert.False(t.T.activate);
 
         // Over for this scene: nothing it hides comes back under its control.
         t.T.Speed.SetActive(false);
-        t.LM.Tries = 0;
+        t.LM.Tries = 1;
         t.H.Step();
         Assert.False(t.T.Speed.ActiveSelf);
         Assert.True(t.T.Stamina.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3f, "stamina prompt button")]    // cannot pay: the prompt is the way on, nothing points at the card
+    [InlineData(9.9f, "stamina prompt button")]
+    [InlineData(10f, "stamina indicator")]       // can pay: the card is pointed at
+    public void After_a_first_try_the_tutorial_points_at_the_stamina_card_only_when_the_money_pays_for_it(float money, string visible)
+    {
+        var t = BuildTutorial(new MemoryPreferenceStore());
+        t.SM.StaminaList = [new() { Price = 0 }, new() { Price = 10 }];
+        t.LM.Money = money;
+        t.H.Step();
+        t.LM.Tries = 1;
+        t.H.Step();
+        Assert.Equal(visible, t.Visible());
     }
 
     [Fact]

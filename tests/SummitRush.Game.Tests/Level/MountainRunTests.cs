@@ -109,6 +109,11 @@ public class MountainRunTests
         Assert.Equal(1, h.Prefs.GetInt(SaveKeys.LevelCashCount));
         WaitForShop(h);
         Assert.Equal("Level 2", h.Get<TextLabel>(M.LevelCounter).Text);
+        // The second stage's shop is never a dead end: the prompt and every card show before its first try.
+        h.Step();
+        Assert.True(h.Find(M.TapToPlayPrompt).ActiveInHierarchy, "stage 2 opened with no tap-to-play prompt");
+        Assert.True(h.CanClick(M.TapToPlay), "stage 2 opened with no tap-to-play button");
+        Assert.True(h.Find(M.StaminaButton).ActiveInHierarchy && h.Find(M.SpeedButton).ActiveInHierarchy, "stage 2 opened with the cards hidden");
 
         // Clear the two stages left (8 stamina covers a whole stage); the top opens the mountain-complete screen.
         ClearStage(h);

@@ -1,0 +1,239 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using SummitRush.Tools.Bot;
+using SummitRush.Engine;
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.Testing;
+using SummitRush.Game;
+using SummitRush.Game.Climber;
+
+namespace SummitRush.Bench;
+
+/// <summary>
+/// The shipped mountains, played by the bot headless. For each mountain: a minute of play from the bot's first
+/// climb, with the frame time (p50, p99, max) and the bytes each frame allocates, over every frame and over the
+/// frames the climber spent climbing. Then how the frame time grows with extra rivals and pickups spread over a
+/// field of even density beside the climbing lane, and what a scene change costs in time and bytes. Only the
+/// host's step is timed and counted; the bot's own thinking is not. The goal is 0 bytes per frame.
+/// </summary>
+public static class MountainBench
+{
+    private const float Dt = 1f / 60;
+    private const int ClimbFrames = 3600;
+    private const int FramesToFirstClimb = 60 * 60 * 5;
+
+    private sealed class Game
+    {
+        public required HeadlessHost Headless;
+        public required BotPlayer Bot;
+        public Host Host => Headless.Host;
+
+        public void Frame()
+        {
+            Bot.Tick();
+            Headless.Step(1, Dt);
+        }
+
+        public Player? Climber => Host.FindObjectOfType<Player>();
+
+        /// <summary>Plays until the climber climbs (the bot has been through the shop).</summary>
+        public void PlayUntilClimbing()
+        {
+            for (var i = 0; i < FramesToFirstClimb; i++)
+            {
+                if (Climber is { _B_isClimbing: true }) return;
+                Frame();
+            }
+            throw new InvalidOperationException("The bot did not start climbing within five simulated minutes.");
+        }
+    }
+
+    /// <param name="args">The benchmark's name, then optionally the parts to run: climb, scaling, load (default: all).</param>
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var parts = args.Count > 1 ? args.Skip(1).ToHashSet() : ["climb", "scaling", "load"];
+        var content = FindContent();
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"mountain: the bot plays the shipped content headless; timed after the JIT has settled");
+
+        // One throwaway game warms every path the measured games take (shop, climbing, falls, scene loads).
+        var warm = NewGame(content, 1);
+        var settled = Warmup.Settle(warm.Frame, 20_000);
+        Console.WriteLine(settled ? "  JIT settled" : "  JIT still compiling after 20 s of warm-up");
+
+        var worst = 0.0;
+        for (var m = 1; m <= 3 && parts.Contains("climb"); m++)
+        {
+            var game = NewGame(content, m);
+            game.PlayUntilClimbing();
+            var r = MeasureFrames(game, ClimbFrames);
+            worst = Math.Max(worst, r.BytesPerFrame);
+            Console.WriteLine(string.Format(inv,
+                "  mountain {0}: {1} frames from the first climb ({2:0}% climbing): step p50 {3,6:0.0} us, p99 {4,7:0.0} us, max {5,7:0.0} us; " +
+                "{6:0.00} B/frame ({7:0.00} B/frame while climbing, {8} B in all)",
+                m, ClimbFrames, 100.0 * r.ClimbingFrames / ClimbFrames, r.P50, r.P99, r.Max, r.BytesPerFrame, r.ClimbingBytesPerFrame, r.Bytes));
+            Console.WriteLine($"    bytes in each 10 s: {string.Join(", ", r.BytesBySixth)}");
+        }
+
+        if (parts.Contains("scaling"))
+        {
+            Scaling(content, "rivals", "Enemy");
+            Scaling(content, "pickups", "collectible");
+        }
+        if (parts.Contains("load")) SceneChanges(content);
+        return worst == 0 ? 0 : 1;
+    }
+
+    private static Game NewGame(string content, int mountain, ulong seed = 1)
+    {
+        var log = new Log { MinimumSinkLevel = LogLevel.Warning };
+        log.AddSink(Log.WriterSink(Console.Error));
+        var scenes = new ContentSceneSource(content, log);
+        var headless = new HeadlessHost(scenes, new HeadlessOptions
+        {
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(BotPlayer).Assembly],
+            Seed = seed,
+            Log = log,
+        });
+        scenes.Attach(headless.Host);
+        var game = new Game { Headless = headless, Bot = new BotPlayer(headless, new BotReport(), Dt) };
+        headless.LoadScene(mountain);
+        return game;
+    }
+
+    private readonly record struct FrameStats(double P50, double P99, double Max, double Mean, long Bytes, double BytesPerFrame, int ClimbingFrames, double ClimbingBytesPerFrame, long[] BytesBySixth);
+
+    private static FrameStats MeasureFrames(Game game, int frames)
+    {
+        var times = new long[frames];
+        var climber = game.Climber;
+        long bytes = 0, climbingBytes = 0;
+        var climbing = 0;
+        var bySixth = new long[6];
+        for (var i = 0; i < frames; i++)
+        {
+            game.Bot.Tick();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            game.Headless.Step(1, Dt);
+            var t1 = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            times[i] = t1 - t0;
+            bytes += allocated;
+            bySixth[i * 6 / frames] += allocated;
+            // A scene change makes a new climber; look it up again only then.
+            if (climber is null || climber.IsDestroyed) climber = game.Climber;
+            if (climber is { _B_isClimbing: true })
+            {
+                climbing++;
+                climbingBytes += allocated;
+            }
+        }
+        var toMicros = 1_000_000.0 / Stopwatch.Frequency;
+        var mean = 0.0;
+        foreach (var t in times) mean += t;
+        mean = mean / frames * toMicros;
+        Array.Sort(times);
+        return new FrameStats(
+            times[frames / 2] * toMicros,
+            times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)] * toMicros,
+            times[^1] * toMicros,
+            mean,
+            bytes,
+            (double)bytes / frames,
+            climbing,
+            climbing == 0 ? 0 : (double)climbingBytes / climbing,
+            bySixth);
+    }
+
+    /// <summary>
+    /// Copies of a live object with <paramref name="tag"/>, on a grid of one copy per 2 x 2 m beside the lane (so the
+    /// field grows with the count and its density stays the same), measured against the same game without them.
+    /// </summary>
+    private static void Scaling(string content, string what, string tag)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"scaling, extra {what} on mountain 1 while the bot climbs (median of three 600-frame runs):");
+        var counts = new[] { 0, 100, 1_000, 10_000 };
+        var means = new double[counts.Length];
+        var bytes = new double[counts.Length];
+        for (var k = 0; k < counts.Length; k++)
+        {
+            var best = double.MaxValue;
+            var runs = new double[3];
+            for (var run = 0; run < runs.Length; run++)
+            {
+                var game = NewGame(content, 1);
+                game.PlayUntilClimbing();
+                AddCopies(game.Host, tag, counts[k]);
+                for (var i = 0; i < 60; i++) game.Frame();
+                var r = MeasureFrames(game, 600);
+                runs[run] = r.Mean;
+                best = Math.Min(best, r.BytesPerFrame);
+            }
+            Array.Sort(runs);
+            means[k] = runs[1];
+            bytes[k] = best;
+        }
+        for (var k = 1; k < counts.Length; k++)
+        {
+            var extra = means[k] - means[0];
+            Console.WriteLine(string.Format(inv, "  {0,6} {1}: {2,8:0.0} us/frame, {3,8:0.0} us/frame more than none, {4,6:0.0} ns per object, {5:0.00} B/frame",
+                counts[k], what, means[k], extra, extra * 1000 / counts[k], bytes[k]));
+        }
+        Console.WriteLine(string.Format(inv, "  (none: {0:0.0} us/frame)", means[0]));
+    }
+
+    private static void AddCopies(Host host, string tag, int count)
+    {
+        var source = host.FindWithTag(tag) ?? throw new InvalidOperationException($"Mountain 1 has no active object tagged '{tag}' to copy.");
+        var columns = Math.Max(1, (int)MathF.Sqrt(count));
+        var climberY = host.FindObjectOfType<Player>()!.SceneObject.Position.Y;
+        for (var i = 0; i < count; i++)
+        {
+            // Off the lane (which is 7 m wide around x = 0), starting at the climber's height, 2 m apart.
+            var at = new Vector3(10f + 2f * (i % columns), climberY + 2f * (i / columns), 0f);
+            var copy = host.Spawn(source, at, source.Rotation);
+            // Untagged, so the race's roster and the rank labels leave the copies out.
+            copy.Tag = "Untagged";
+        }
+    }
+
+    private static void SceneChanges(string content)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("scene changes, from mountain 1 on (a first visit reads and compiles the scene's files):");
+        var game = NewGame(content, 1);
+        var visited = new HashSet<int> { 1 };
+        for (var i = 0; i < 120; i++) game.Frame();
+        foreach (var to in new[] { 2, 3, 0, 1, 2, 3, 1 })
+        {
+            var again = !visited.Add(to);
+            GC.Collect();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            game.Host.Scenes.LoadNow(to);
+            var elapsed = Stopwatch.GetElapsedTime(t0);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var f0 = Stopwatch.GetTimestamp();
+            game.Headless.Step(1, Dt);
+            var first = Stopwatch.GetElapsedTime(f0);
+            var firstBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B",
+                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit"));
+            for (var i = 0; i < 60; i++) game.Frame();
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
+        }
+        throw new InvalidOperationException("No content folder (with scenes.json) was found above the benchmark.");
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using SummitRush.Engine.Scenes;
+
+namespace SummitRush.Engine;
+
+public sealed partial class Host
+{
+    private readonly Dictionary<SceneObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TemplatePool> _poolList = new();
+
+    /// <summary>
+    /// The pool of copies of <paramref name="template"/> (made on first use, kept until the next scene load).
+    /// Throws when a component class of the template keeps an object made by its constructor in a field the
+    /// template does not set, since reused copies would share it.
+    /// </summary>
+    public TemplatePool PoolFor(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_pools.TryGetValue(template, out var pool)) return pool;
+        if (template.IsDestroyed) throw new InvalidOperationException($"'{template.Name}' has been destroyed and cannot be pooled.");
+        _cloner.CheckPoolable(template);
+        pool = new TemplatePool(this, template);
+        _pools[template] = pool;
+        _poolList.Add(pool);
+        return pool;
+    }
+
+    internal SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent, out Dictionary<object, object> map)
+    {
+        if (parent is { IsTemplate: true }) throw new InvalidOperationException($"A pool spawns live copies only, not under the template '{parent.Name}'.");
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy;
+        using (BeginBuild())
+        {
+            copy = _cloner.Clone(template, parent, map);
+            copy.Position = position;
+            copy.Rotation = rotation;
+        }
+        return copy;
+    }
+
+    /// <summary>A copy made and destroyed inside one construction batch: none of its hooks run.</summary>
+    internal (SceneObject Copy, Dictionary<object, object> Map) MakeHeldCopy(SceneObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy;
+        using (BeginBuild())
+        {
+            copy = _cloner.Clone(template, null, map);
+            DestroyNow(copy);
+        }
+        return (copy, map);
+    }
+
+    /// <summary>Puts a pooled copy back in the scene as <see cref="Spawn(SceneObject, Vector3, Quaternion, SceneObject?)"/> would a fresh one.</summary>
+    internal SceneObject Reuse(PooledCopy entry, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
+        if (parent is { IsTemplate: true }) throw new InvalidOperationException($"A pool spawns live copies only, not under the template '{parent.Name}'.");
+        var root = entry.Root;
+        using (BeginBuild())
+        {
+            var objects = entry.Objects;
+            for (var i = 0; i < objects.Length; i++) objects[i].ResetFrom(entry.Sources[i]);
+            if (parent is not null) parent.AttachChildRaw(root);
+            else _roots.Add(root);
+            root.RefreshActiveRaw();
+            // In tree order, as the cloner makes them: each object, then its components join the host.
+            var k = 0;
+            for (var i = 0; i < objects.Length; i++)
+            {
+                _builtObjects.Add(objects[i]);
+                for (var c = 0; c < entry.ComponentCounts[i]; c++, k++)
+                {
+                    var component = entry.Components[k];
+                    _cloner.ResetComponent(component, entry.SourceComponents[k], entry.Map);
+                    ComponentAdded(component);
+                }
+            }
+            root.Position = position;
+            root.Rotation = rotation;
+        }
+        return root;
+    }
+
+    /// <summary>End of frame: pooled copies given back earlier become free, once nothing waits to run them.</summary>
+    private void RecyclePools()
+    {
+        var any = false;
+        for (var i = 0; i < _poolList.Count; i++) any |= _poolList[i].Recycle();
+        if (!any) return;
+        // A copy destroyed late in the frame may still be listed for its first hooks or a delayed destruction.
+        DropDestroyed(_pending);
+        DropDestroyed(_toStart);
+        var w = 0;
+        for (var r = 0; r < _delayedDestroys.Count; r++)
+            if (!_delayedDestroys[r].IsDestroyed) _delayedDestroys[w++] = _delayedDestroys[r];
+        if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
+    }
+
+    private static void DropDestroyed(List<Behaviour> list)
+    {
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+            if (!list[r].IsDestroyed) list[w++] = list[r];
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    private void ForgetPools()
+    {
+        _pools.Clear();
+        _poolList.Clear();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// Puts a pooled copy's component back into the state a fresh spawn would give it, without allocating: every
+/// field the class declares (public or not, its base classes' too, up to <see cref="Component"/>) first takes
+/// the value a newly constructed instance has, then the public fields take the template's values, the way the
+/// cloner copies them: value types, strings, shared assets and delegates as they are, references to objects
+/// and components of the template's tree turned into the copy's own. Public fields of other kinds (lists,
+/// arrays, designer events, records) are deep-copied by the cloner, which allocates; a pooled template that
+/// should reuse without garbage keeps to the first kinds.
+/// </summary>
+internal sealed class ComponentResetter
+{
+    private delegate void ResetFields(object copy, object blank, object template, Dictionary<object, object> map);
+
+    private static readonly MethodInfo RemapMethod = typeof(ComponentResetter).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly ResetFields _reset;
+    private readonly object _blank;
+
+    /// <summary>Public fields the compiled reset leaves to the cloner (they need a deep copy).</summary>
+    public FieldInfo[] DeepFields { get; }
+
+    private ComponentResetter(ResetFields reset, object blank, FieldInfo[] deep)
+    {
+        _reset = reset;
+        _blank = blank;
+        DeepFields = deep;
+    }
+
+    public void Reset(Component copy, Component template, Dictionary<object, object> map) => _reset(copy, _blank, template, map);
+
+    /// <summary>
+    /// The resetter of <paramref name="type"/>; throws when the class keeps an object its constructor made in a
+    /// field that is not copied from the template, since every reused copy would then share that one object.
+    /// </summary>
+    public static ComponentResetter For(Type type, FieldCache fields)
+    {
+        var blank = Activator.CreateInstance(type)!;
+        var copied = new HashSet<FieldInfo>(fields.PublicFields(type));
+        var deep = new List<FieldInfo>();
+        var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(ComponentResetter).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (copied.Contains(f))
+                {
+                    if (IsPlain(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: false);
+                    else if (IsSceneReference(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: true);
+                    else deep.Add(f);
+                    continue;
+                }
+                if (!f.FieldType.IsValueType && !IsPlain(f.FieldType) && f.GetValue(blank) is not null)
+                {
+                    throw new InvalidOperationException(
+                        $"{type.Name} cannot be pooled: its field {f.Name} holds a {f.FieldType.Name} that its constructor makes, and every reused copy would share it.");
+                }
+                EmitCopy(il, type, f, from: 1, remap: false);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return new ComponentResetter(method.CreateDelegate<ResetFields>(), blank, deep.ToArray());
+    }
+
+    private static bool IsPlain(Type t) =>
+        t.IsValueType || t == typeof(string) || typeof(ISharedAsset).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t);
+
+    private static bool IsSceneReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    // copy.f = source.f, where the source is argument 1 (the blank) or 2 (the template); remapped into the copy's tree if asked.
+    private static void EmitCopy(ILGenerator il, Type type, FieldInfo f, int from, bool remap)
+    {
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(from == 1 ? OpCodes.Ldarg_1 : OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldfld, f);
+        if (remap)
+        {
+            il.Emit(OpCodes.Ldarg_3);
+            il.Emit(OpCodes.Call, RemapMethod);
+            il.Emit(OpCodes.Castclass, f.FieldType);
+        }
+        il.Emit(OpCodes.Stfld, f);
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map) =>
+        value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
+}

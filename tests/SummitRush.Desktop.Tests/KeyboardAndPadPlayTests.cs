@@ -1,0 +1,158 @@
+using SummitRush.Desktop.Hosting;
+using SummitRush.Desktop.Input;
+using SummitRush.Engine;
+using SummitRush.Engine.Scenes;
+using SummitRush.Engine.Testing;
+using SummitRush.Game;
+using SummitRush.Game.Climber;
+
+namespace SummitRush.Desktop.Tests;
+
+/// <summary>
+/// The shipped game played without a mouse: keys and a fake gamepad go in where the window's devices would
+/// (the raw input of a frame), through the mapper, into the engine's UI focus and touches.
+/// </summary>
+public class KeyboardAndPadPlayTests
+{
+    private const float Dt = 1f / 60;
+    private readonly HeadlessHost _game;
+    private readonly InputMapper _mapper = new();
+
+    public KeyboardAndPadPlayTests()
+    {
+        var content = DataPaths.FindContent(null, AppContext.BaseDirectory, Environment.CurrentDirectory);
+        _game = new HeadlessHost(new ContentSceneSource(content, new Log()),
+            new HeadlessOptions { ComponentAssemblies = [GameAssembly.Assembly], Seed = 3, ScreenWidth = 540, ScreenHeight = 960 });
+        _game.LoadScene(0);
+    }
+
+    private Host Host => _game.Host;
+
+    private static RawInput Keys(InputLatch.Keys pressed = InputLatch.Keys.None, bool space = false, bool right = false) =>
+        new() { WindowWidth = 540, WindowHeight = 960, KeysPressed = pressed, SpaceDown = space, RightDown = right };
+
+    private static RawInput Pad(PadButtons down = PadButtons.None, PadButtons pressed = PadButtons.None, Vector2 stick = default, float trigger = 0, bool connected = true) =>
+        new() { WindowWidth = 540, WindowHeight = 960, Pad = new PadInput { Connected = connected, Down = down, Pressed = pressed, LeftStick = stick, RightTrigger = trigger } };
+
+    private void Frame(in RawInput raw, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _mapper.Map(raw, Dt, Host);
+            Host.Step(Dt);
+        }
+    }
+
+    private string? Focused => Host.Ui.Focused?.SceneObject.Name;
+
+    private Player Climber()
+    {
+        foreach (var root in Host.Roots)
+            if (root.GetComponentInChildren<Player>() is { } p) return p;
+        throw new InvalidOperationException("no climber in the scene");
+    }
+
+    private void WaitFor(Func<bool> condition, int maxFrames, in RawInput idle)
+    {
+        for (var f = 0; f < maxFrames; f++)
+        {
+            if (condition()) return;
+            Frame(idle);
+        }
+        Assert.Fail($"still waiting after {maxFrames} frames");
+    }
+
+    private bool ShopOpen() => Host.FindByPath("Canvas/Shop/TapToPlay") is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void Keys_alone_go_from_the_home_screen_to_a_climb_and_steer_it()
+    {
+        Frame(Keys(), 20);
+        Frame(Keys(InputLatch.Keys.Enter)); // shows the focus
+        Assert.Equal("Play", Focused);
+        Assert.Equal(0, Host.Scenes.ActiveIndex);
+        Frame(Keys(InputLatch.Keys.Enter)); // presses Play
+        WaitFor(ShopOpen, 60 * 15, Keys());
+
+        Frame(Keys(InputLatch.Keys.Tab));
+        Assert.Equal("TapToPlay", Focused);
+        Frame(Keys(InputLatch.Keys.Space, space: true)); // presses the focused button; not a climb
+        Frame(Keys(space: true), 10);
+        Assert.False(ShopOpen());
+        Assert.False(_mapper.IsHeld);
+
+        Frame(Keys(), 30);
+        var start = Climber().SceneObject.Position;
+        Frame(Keys(InputLatch.Keys.Space, space: true));
+        Assert.True(_mapper.IsHeld);
+        Assert.False(Host.Ui.FocusVisible);
+        Frame(Keys(space: true), 120);
+        Frame(Keys(space: true, right: true), 40);
+        var end = Climber().SceneObject.Position;
+        Assert.True(end.Y > start.Y + 0.2f, $"the climber went from {start} to {end}");
+        Assert.True(end.X > start.X + 0.1f, $"steering right moved the climber from {start} to {end}");
+    }
+
+    [Fact]
+    public void A_gamepad_navigates_climbs_with_the_trigger_steers_with_the_stick_and_can_be_unplugged()
+    {
+        Frame(Pad(), 20);
+        Frame(Pad(PadButtons.Down, PadButtons.Down));
+        Assert.Equal("Play", Focused);
+        Frame(Pad(PadButtons.A, PadButtons.A));
+        Frame(Pad(), 1);
+        WaitFor(ShopOpen, 60 * 15, Pad());
+
+        Frame(Pad(stick: new Vector2(0, -1))); // the stick moves the focus as the d-pad does
+        Frame(Pad());
+        Assert.Equal("TapToPlay", Focused);
+        Frame(Pad(PadButtons.A, PadButtons.A));
+        Frame(Pad(PadButtons.A), 20); // A still held from the button: no climb yet
+        Assert.False(_mapper.IsHeld);
+        Frame(Pad(), 20);
+
+        var start = Climber().SceneObject.Position;
+        Frame(Pad(trigger: 1f), 120);
+        Assert.True(_mapper.IsHeld);
+        Frame(Pad(trigger: 1f, stick: new Vector2(1, 0)), 40);
+        var end = Climber().SceneObject.Position;
+        Assert.True(end.Y > start.Y + 0.2f, $"the climber went from {start} to {end}");
+        Assert.True(end.X > start.X + 0.1f, $"the stick moved the climber from {start} to {end}");
+
+        // Pulled out mid-climb: the finger lets go rather than staying stuck down.
+        Frame(Pad(connected: false));
+        Assert.False(_mapper.IsHeld);
+        Frame(Pad(connected: false), 5);
+        Assert.False(_mapper.IsHeld);
+    }
+
+    [Theory]
+    [InlineData(InputLatch.Keys.Up, PadButtons.None, InputMapper.Nav.Up)]
+    [InlineData(InputLatch.Keys.None, PadButtons.Down, InputMapper.Nav.Down)]
+    [InlineData(InputLatch.Keys.Left, PadButtons.Right, InputMapper.Nav.Left | InputMapper.Nav.Right)]
+    [InlineData(InputLatch.Keys.Tab, PadButtons.None, InputMapper.Nav.Next)]
+    [InlineData(InputLatch.Keys.BackTab, PadButtons.None, InputMapper.Nav.Previous)]
+    [InlineData(InputLatch.Keys.Enter, PadButtons.None, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.Space, PadButtons.None, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.None, PadButtons.A, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.None, PadButtons.B, InputMapper.Nav.Back)]
+    [InlineData(InputLatch.Keys.Mute | InputLatch.Keys.Pause, PadButtons.Start, InputMapper.Nav.None)] // handled by the frame loop
+    public void Keys_and_pad_buttons_become_menu_commands(InputLatch.Keys keys, PadButtons pad, InputMapper.Nav expected)
+    {
+        var raw = new RawInput { KeysPressed = keys, Pad = new PadInput { Connected = true, Down = pad, Pressed = pad } };
+        Assert.Equal(expected, new InputMapper().Navigation(raw, Dt));
+    }
+
+    [Fact]
+    public void A_stick_held_over_moves_the_focus_once_then_repeats_after_a_delay()
+    {
+        var mapper = new InputMapper();
+        var lean = Pad(stick: new Vector2(0, 0.9f));
+        var moves = 0;
+        for (var f = 0; f < 60; f++)
+            if ((mapper.Navigation(lean, Dt) & InputMapper.Nav.Down) != 0) moves++;
+        // One at once, then after 0.45 s one every 0.15 s: at 0.45, 0.60, 0.75 and 0.90 s of the 59 frames after it.
+        Assert.Equal(5, moves);
+        Assert.Equal(InputMapper.Nav.None, mapper.Navigation(Pad(stick: new Vector2(0, 0.3f)), Dt)); // inside the dead zone
+    }
+}

@@ -1,0 +1,29 @@
+namespace SummitRush.Desktop.Tests;
+
+/// <summary>The render benchmark in a real window: it measures frames of climbing and leaves the player's files alone.</summary>
+public sealed class RenderBenchmarkTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sr-bench-render-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [SkippableFact]
+    public void Climbs_through_every_measured_frame_on_a_save_in_memory()
+    {
+        var why = DesktopProcess.WhyNoDisplay();
+        Skip.If(why is not null, why);
+        var home = Path.Combine(_dir, "home");
+        var data = Path.Combine(_dir, "xdg");
+        Directory.CreateDirectory(home);
+        // The GL driver may keep a shader cache; it is not the game's to answer for.
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache") };
+
+        var (code, output) = DesktopProcess.Run(env, "--scene", "1", "--bench-render", "--frames", "30");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("the climber climbed in 30 of them", output);
+        foreach (var phase in new[] { "step ms:", "draw ms:", "post ms:", "swap ms:" }) Assert.Contains(phase, output);
+        Assert.False(Directory.Exists(data), $"the benchmark wrote to {data}: {output}");
+        Assert.Empty(Directory.GetFileSystemEntries(home));
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using SummitRush.Engine.Scenes;
+
+namespace SummitRush.Engine.Tests.Scenes;
+
+public sealed class TemplatePoolTests
+{
+    /// <summary>Notes its hooks (through a delegate, which copies share) and keeps state a reuse must clear.</summary>
+    public sealed class Effect : Behaviour
+    {
+        public Action<string> Note = _ => { };
+        public string Id = "";
+        public float Speed;
+        public SceneObject? Part;
+        public SceneObject? Outside;
+        private int _frames;
+
+        public int Frames => _frames;
+
+        protected internal override void OnCreate() => Note($"{Id}create speed={Speed}");
+        protected internal override void OnEnable() => Note($"{Id}enable");
+        protected internal override void OnStart() => Note($"{Id}start");
+        protected internal override void OnDestroyed() => Note($"{Id}destroyed");
+
+        protected internal override void OnFrame()
+        {
+            _frames++;
+            Speed += 1;
+            Note($"{Id}frame {_frames}");
+        }
+    }
+
+    public sealed class Hoarder : Behaviour
+    {
+        private readonly List<int> _seen = new();
+
+        public int Count => _seen.Count;
+    }
+
+    private static (Host Host, SceneObject Template, SceneObject Outside, List<string> Log) Fixture()
+    {
+        var host = new Host();
+        var log = new List<string>();
+        var outside = host.CreateObject("Outside");
+        var template = host.CreateTemplate("Fx");
+        var part = host.CreateObject("Part", template);
+        var fx = template.AddComponent<Effect>();
+        fx.Note = log.Add;
+        fx.Speed = 3;
+        fx.Part = part;
+        fx.Outside = outside;
+        fx.Id = "fx ";
+        return (host, template, outside, log);
+    }
+
+    private static void Steps(Host host, int frames)
+    {
+        for (var i = 0; i < frames; i++) host.Step(1f / 60);
+    }
+
+    [Fact]
+    public void A_reused_copy_gets_the_hooks_and_the_fields_of_a_fresh_spawn()
+    {
+        var (host, template, outside, log) = Fixture();
+        var pool = host.PoolFor(template);
+
+        var first = pool.Spawn(new Vector3(1, 2, 0), Quaternion.Identity);
+        Steps(host, 2);
+        first.Destroy();
+        Steps(host, 3);
+        var firstLife = log.ToList();
+        log.Clear();
+        Assert.Equal(1, pool.Available);
+
+        var again = pool.Spawn(new Vector3(4, 5, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(1, pool.Made);
+        Assert.False(again.IsDestroyed);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new Vector3(4, 5, 0), again.Position);
+        var fx = again.GetComponent<Effect>()!;
+        Assert.Same(again.GetChild(0), fx.Part);
+        Assert.Same(outside, fx.Outside);
+        Steps(host, 2);
+        Assert.Equal(2, fx.Frames);
+        again.Destroy();
+        Steps(host, 1);
+
+        Assert.Equal(["fx create speed=3", "fx enable", "fx start", "fx frame 1", "fx frame 2", "fx frame 3", "fx destroyed"], firstLife);
+        Assert.Equal(firstLife, log);
+    }
+
+    [Fact]
+    public void A_reused_copy_takes_its_place_at_the_end_of_the_scene_like_a_fresh_one()
+    {
+        var (host, template, _, log) = Fixture();
+        var pool = host.PoolFor(template);
+        var a = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        a.GetComponent<Effect>()!.Id = "a ";
+        Steps(host, 1);
+        a.Destroy();
+        Steps(host, 2);
+
+        var b = host.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        b.GetComponent<Effect>()!.Id = "b ";
+        var c = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        c.GetComponent<Effect>()!.Id = "c ";
+        log.Clear();
+        Steps(host, 1);
+
+        Assert.Same(a, c);
+        Assert.Equal(["Outside", "Fx", "Fx"], host.Roots.Select(r => r.Name));
+        Assert.Same(b, host.Roots[1]);
+        Assert.Same(c, host.Roots[2]);
+        Assert.Equal(["b start", "c start", "b frame 1", "c frame 1"], log);
+    }
+
+    [Fact]
+    public void A_copy_given_back_waits_one_full_frame_and_a_changed_one_is_not_taken_back()
+    {
+        var (host, template, _, _) = Fixture();
+        var pool = host.PoolFor(template);
+        var kept = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        var changed = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Steps(host, 1);
+
+        kept.DestroyImmediate();
+        changed.GetChild(0).DestroyImmediate();
+        changed.DestroyImmediate();
+        Assert.Equal(0, pool.Available);
+        Steps(host, 1);
+        Assert.Equal(0, pool.Available);
+        Steps(host, 1);
+        Assert.Equal(1, pool.Available);
+
+        Assert.Same(kept, pool.Spawn(Vector3.Zero, Quaternion.Identity));
+        var fresh = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(changed, fresh);
+        Assert.Equal(3, pool.Made);
+    }
+
+    [Fact]
+    public void Prewarmed_copies_run_no_hook_until_spawned()
+    {
+        var (host, template, _, log) = Fixture();
+        var pool = host.PoolFor(template);
+        pool.Prewarm(3);
+        Steps(host, 1);
+        Assert.Empty(log);
+        Assert.Equal(3, pool.Available);
+
+        pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Steps(host, 1);
+        Assert.Equal(3, pool.Made);
+        Assert.Equal(["fx create speed=3", "fx enable", "fx start", "fx frame 1"], log);
+    }
+
+    [Fact]
+    public void Loading_a_scene_ends_its_pools()
+    {
+        var host = new Host(new HostOptions { ComponentAssemblies = [typeof(TemplatePoolTests).Assembly] });
+        host.Scenes.SetSource(new DefinitionSceneSource(new SceneBuilder("one").Template("Fx", o => o.Component<Effect>()).Build()));
+        host.Scenes.LoadNow(0);
+        var pool = host.PoolFor(host.FindTemplate("Fx")!);
+        var copy = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+
+        host.Scenes.LoadNow(0);
+
+        Assert.True(copy.IsDestroyed);
+        Assert.Throws<InvalidOperationException>(() => pool.Spawn(Vector3.Zero, Quaternion.Identity));
+        Assert.NotSame(pool, host.PoolFor(host.FindTemplate("Fx")!));
+    }
+
+    [Fact]
+    public void A_class_that_keeps_an_object_made_by_its_constructor_cannot_be_pooled()
+    {
+        var host = new Host();
+        var template = host.CreateTemplate("Hoard");
+        template.AddComponent<Hoarder>();
+
+        var e = Assert.Throws<InvalidOperationException>(() => host.PoolFor(template));
+
+        Assert.Contains("Hoarder cannot be pooled: its field _seen", e.Message);
+    }
+}
