@@ -71,12 +71,15 @@ public static class GalleryRunner
         var arrived = -1;
         var frame = 0;
         var note = "";
+        var patient = new PatientFinger();
         var lastTap = -1000;
         var lifted = false;
         while (true)
         {
             frame++;
-            var raw = script.Apply(frame, new RawInput { WindowWidth = width, WindowHeight = height });
+            var raw = shot.Patient
+                ? patient.Next(host, width, height)
+                : script.Apply(frame, new RawInput { WindowWidth = width, WindowHeight = height });
             if (shot.TapButton is not null && host.FindByPath(shot.TapButton) is { ActiveInHierarchy: true } button
                 && button.GetComponent<RectTransform>() is { } rt)
             {
@@ -144,5 +147,37 @@ public static class GalleryRunner
         }
         html.AppendLine("</div></body></html>");
         File.WriteAllText(Path.Combine(root, "index.html"), html.ToString());
+    }
+
+    /// <summary>The finger of a patient player: taps to play, climbs while there is stamina, rests until it is back.</summary>
+    private sealed class PatientFinger
+    {
+        private bool _down;
+        private bool _resting;
+        private int _sinceTap;
+
+        public RawInput Next(Host host, int width, int height)
+        {
+            var raw = new RawInput { WindowWidth = width, WindowHeight = height, Mouse = new System.Numerics.Vector2(width / 2f, height / 2f) };
+            _sinceTap++;
+            if (GalleryShots.Active(host, "Canvas/Shop/TapToPlay") && _sinceTap > 30)
+            {
+                _sinceTap = 0;
+                _down = false;
+                return raw with { MousePressed = true, MouseReleased = true };
+            }
+            var player = GalleryShots.Player(host);
+            if (player is not null && player._MaxStamina > 0)
+            {
+                var share = player._CurrentStamina / player._MaxStamina;
+                if (_resting && share > 0.9f) _resting = false;
+                else if (!_resting && share < 0.12f) _resting = true;
+            }
+            var want = !_resting;
+            var pressed = want && !_down;
+            var released = !want && _down;
+            _down = want;
+            return raw with { MouseDown = _down, MousePressed = pressed, MouseReleased = released };
+        }
     }
 }
