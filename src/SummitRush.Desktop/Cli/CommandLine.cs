@@ -241,6 +241,13 @@ public sealed class CommandLine
             throw new CommandLineException($"{botOnly} goes with --bot.");
         if (cl.FramesGiven && cl.Screenshot is null && !cl.BenchRender && !cl.Bot)
             throw new CommandLineException("--frames goes with --screenshot FILE, --bench-render or --bot.");
+        if (cl.Gallery is not null)
+        {
+            // The gallery plays its own saves and scripts through the content's mountains.
+            var other = cl.Demo ? "--demo" : cl.Screenshot is not null ? "--screenshot" : cl.BenchRender ? "--bench-render"
+                : cl.InputScript is not null ? "--input" : cl.Scene != 0 ? "--scene" : null;
+            if (other is not null) throw new CommandLineException($"--gallery plays its own shots and does not go with {other}.");
+        }
         if (cl.State is not null && !cl.Demo)
             throw new CommandLineException("--state goes with --demo.");
         if (cl.AnalyticsReportLog is not null && (cl.Bot || cl.Demo || cl.CheckContent || cl.Screenshot is not null || cl.Watch || cl.BenchRender))

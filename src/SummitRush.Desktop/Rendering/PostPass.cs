@@ -6,7 +6,7 @@ namespace SummitRush.Desktop.Rendering;
 
 /// <summary>
 /// The world is drawn into an offscreen picture and copied to the window through one full-screen pass that smooths
-/// jagged edges (a cheap edge-directed blend, far cheaper than multisampling on a software renderer) and applies the
+/// jagged edges (a cheap edge blend, far cheaper than multisampling on a software renderer) and applies the
 /// camera's sharpen effect where the picture is flat. Kept on its own so it can be tuned without touching the rest.
 /// </summary>
 public sealed class PostPass : IDisposable
@@ -72,8 +72,10 @@ public sealed class PostPass : IDisposable
     }
 
     /// <summary>
-    /// Five taps find the local contrast; where it marks an edge, the pixel is blended with two bilinear samples taken
-    /// along the edge on its stronger side (the stair steps average out), elsewhere the five-tap sharpen runs.
+    /// Five taps and no branch, as a software renderer likes it: the pixel and four bilinear samples half a pixel
+    /// off on the diagonals (each the average of a 2 x 2 block, together a 3 x 3 tent). Their spread of brightness
+    /// marks an edge, where the pixel is blended towards the tent (the stair steps average out); on flat areas the
+    /// tent drives an unsharp mask as strong as the camera's sharpen asks.
     /// </summary>
     public const string Fragment = """
         #version 330
@@ -84,35 +86,23 @@ public sealed class PostPass : IDisposable
         uniform float centralFactor;
         uniform float sideFactor;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
             vec2 uv = fragTexCoord;
+            vec2 h = texel * 0.5;
             vec3 m = texture(texture0, uv).rgb;
-            vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb;
-            vec3 s = texture(texture0, uv - vec2(0.0, texel.y)).rgb;
-            vec3 e = texture(texture0, uv + vec2(texel.x, 0.0)).rgb;
-            vec3 w = texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
-            float lm = luma(m), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
-            float lo = min(lm, min(min(ln, ls), min(le, lw)));
-            float hi = max(lm, max(max(ln, ls), max(le, lw)));
-            float range = hi - lo;
-            vec3 sharp = clamp(m * centralFactor - (n + s + e + w) * sideFactor, 0.0, 1.0);
-            if (range < max(0.05, hi * 0.1))
-            {
-                finalColor = vec4(sharp, 1.0);
-                return;
-            }
-            bool horizontal = abs(ln + ls - 2.0 * lm) >= abs(le + lw - 2.0 * lm);
-            vec2 along = horizontal ? vec2(texel.x, 0.0) : vec2(0.0, texel.y);
-            vec2 across = horizontal ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
-            float g1 = horizontal ? abs(ln - lm) : abs(le - lm);
-            float g2 = horizontal ? abs(ls - lm) : abs(lw - lm);
-            vec2 o = uv + (g1 >= g2 ? across : -across) * 0.5;
-            vec3 blur = (texture(texture0, o + along * 1.5).rgb + texture(texture0, o - along * 1.5).rgb) * 0.5;
-            float sub = clamp(abs((ln + ls + le + lw) * 0.25 - lm) / range, 0.0, 1.0);
-            sub = sub * sub * (3.0 - 2.0 * sub);
-            finalColor = vec4(mix(m, blur, 0.35 + 0.4 * sub), 1.0);
+            vec3 a = texture(texture0, uv + vec2(h.x, h.y)).rgb;
+            vec3 b = texture(texture0, uv + vec2(-h.x, h.y)).rgb;
+            vec3 c = texture(texture0, uv + vec2(h.x, -h.y)).rgb;
+            vec3 d = texture(texture0, uv + vec2(-h.x, -h.y)).rgb;
+            vec3 tent = (a + b + c + d) * 0.25;
+            const vec3 w = vec3(0.299, 0.587, 0.114);
+            float la = dot(a, w), lb = dot(b, w), lc = dot(c, w), ld = dot(d, w);
+            float spread = max(max(la, lb), max(lc, ld)) - min(min(la, lb), min(lc, ld));
+            float edge = smoothstep(0.04, 0.16, spread);
+            // The sharpen's own factors give its strength: centre 1 + 4s, sides s.
+            vec3 sharp = clamp(m + (m - tent) * (sideFactor * 4.0) + m * (centralFactor - 1.0 - 4.0 * sideFactor), 0.0, 1.0);
+            finalColor = vec4(mix(sharp, mix(m, tent, 0.6), edge), 1.0);
         }
         """;
 }
