@@ -179,6 +179,11 @@ public static class RenderBenchmark
             for (var i = 0; i < 120; i++, warmUp++) Frame(null, 0);
         }
 
+        // The process's processor time (every thread, the software renderer's included) is the work a frame took,
+        // which the machine's other load stretches far less than the wall-clock times.
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBeforeEmpty = process.TotalProcessorTime;
         var empty = new double[frames];
         for (var i = 0; i < frames; i++)
         {
@@ -189,12 +194,16 @@ public static class RenderBenchmark
             empty[i] = clock.Elapsed.TotalMilliseconds;
         }
 
+        process.Refresh();
+        var cpuEmpty = (process.TotalProcessorTime - cpuBeforeEmpty).TotalMilliseconds / frames;
         var samples = new Samples(frames);
         var phases = new double[8];
         long vertices = 0, drawCalls = 0;
         var climbing = 0;
         var climber = host.FindObjectOfType<Player>();
         var gcBefore = GC.CollectionCount(0);
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -213,6 +222,8 @@ public static class RenderBenchmark
             if (climber is { IsDestroyed: false, _B_isClimbing: true }) climbing++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        process.Refresh();
+        var cpuFull = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var collections = GC.CollectionCount(0) - gcBefore;
 
         // Loading the scene again, as a player's next try on another mountain would: the load, then its first frames.
@@ -235,6 +246,7 @@ public static class RenderBenchmark
                          $"the climber climbed in {climbing} of them");
         output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
         output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
+        output.WriteLine($"  processor time per frame, all threads: empty {F(cpuEmpty)} ms, full {F(cpuFull)} ms");
         output.WriteLine($"    step ms:                     {Line(samples.Step)}");
         output.WriteLine($"    draw ms:                     {Line(samples.Draw)}");
         output.WriteLine($"    post ms:                     {Line(samples.Post)}");
