@@ -39,6 +39,25 @@ public class InputLatchTests
     }
 
     [Fact]
+    public void A_gamepad_button_pressed_and_let_go_between_two_frames_still_counts_as_pressed()
+    {
+        var latch = new InputLatch();
+        latch.Add(P(false) with { PadDown = PadButtons.A });
+        latch.Add(P(false) with { PadDown = PadButtons.None }); // A up again before the frame
+        latch.Add(P(false) with { PadDown = PadButtons.Start });
+        var seen = latch.Take();
+        Assert.Equal(PadButtons.A | PadButtons.Start, seen.PadPressed);
+        Assert.Equal(PadButtons.Start, seen.PadDown);
+
+        // Held on: no new press. A pad pulled out reads as nothing held, and plugging it back in presses again.
+        latch.Add(P(false) with { PadDown = PadButtons.Start });
+        Assert.Equal(PadButtons.None, latch.Take().PadPressed);
+        latch.Add(P(false));
+        latch.Add(P(false) with { PadDown = PadButtons.Start });
+        Assert.Equal(PadButtons.Start, latch.Take().PadPressed);
+    }
+
+    [Fact]
     public void The_window_library_file_yields_the_entries_the_button_hook_needs()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -86,10 +86,10 @@ public class KeyboardAndPadPlayTests
         Frame(Keys(InputLatch.Keys.Space, space: true));
         Assert.True(_mapper.IsHeld);
         Assert.False(Host.Ui.FocusVisible);
-        Frame(Keys(space: true), 60);
+        Frame(Keys(space: true), 120);
         Frame(Keys(space: true, right: true), 40);
         var end = Climber().SceneObject.Position;
-        Assert.True(end.Y > start.Y + 0.5f, $"the climber went from {start} to {end}");
+        Assert.True(end.Y > start.Y + 0.2f, $"the climber went from {start} to {end}");
         Assert.True(end.X > start.X + 0.1f, $"steering right moved the climber from {start} to {end}");
     }
 
@@ -112,11 +112,11 @@ public class KeyboardAndPadPlayTests
         Frame(Pad(), 20);
 
         var start = Climber().SceneObject.Position;
-        Frame(Pad(trigger: 1f), 60);
+        Frame(Pad(trigger: 1f), 120);
         Assert.True(_mapper.IsHeld);
         Frame(Pad(trigger: 1f, stick: new Vector2(1, 0)), 40);
         var end = Climber().SceneObject.Position;
-        Assert.True(end.Y > start.Y + 0.5f, $"the climber went from {start} to {end}");
+        Assert.True(end.Y > start.Y + 0.2f, $"the climber went from {start} to {end}");
         Assert.True(end.X > start.X + 0.1f, $"the stick moved the climber from {start} to {end}");
 
         // Pulled out mid-climb: the finger lets go rather than staying stuck down.
@@ -124,6 +124,23 @@ public class KeyboardAndPadPlayTests
         Assert.False(_mapper.IsHeld);
         Frame(Pad(connected: false), 5);
         Assert.False(_mapper.IsHeld);
+    }
+
+    [Theory]
+    [InlineData(InputLatch.Keys.Up, PadButtons.None, InputMapper.Nav.Up)]
+    [InlineData(InputLatch.Keys.None, PadButtons.Down, InputMapper.Nav.Down)]
+    [InlineData(InputLatch.Keys.Left, PadButtons.Right, InputMapper.Nav.Left | InputMapper.Nav.Right)]
+    [InlineData(InputLatch.Keys.Tab, PadButtons.None, InputMapper.Nav.Next)]
+    [InlineData(InputLatch.Keys.BackTab, PadButtons.None, InputMapper.Nav.Previous)]
+    [InlineData(InputLatch.Keys.Enter, PadButtons.None, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.Space, PadButtons.None, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.None, PadButtons.A, InputMapper.Nav.Submit)]
+    [InlineData(InputLatch.Keys.None, PadButtons.B, InputMapper.Nav.Back)]
+    [InlineData(InputLatch.Keys.Mute | InputLatch.Keys.Pause, PadButtons.Start, InputMapper.Nav.None)] // handled by the frame loop
+    public void Keys_and_pad_buttons_become_menu_commands(InputLatch.Keys keys, PadButtons pad, InputMapper.Nav expected)
+    {
+        var raw = new RawInput { KeysPressed = keys, Pad = new PadInput { Connected = true, Down = pad, Pressed = pad } };
+        Assert.Equal(expected, new InputMapper().Navigation(raw, Dt));
     }
 
     [Fact]

@@ -110,19 +110,23 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
         var children = obj.Children;
         // Children are placed by the engine from their own rect transforms; a press only shifts them with their button.
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, tint, pressDrop);
-        // The keyboard and gamepad focus: a gold ring around the button, over its children.
+        // The keyboard and gamepad focus: a white ring with dark edges around the button, over its children, so it
+        // reads on every button colour.
         if (button is not null && _camera is null && obj.Host.Ui.IsFocused(button)) DrawFocusRing(r, scale);
     }
 
-    private static readonly Color FocusGold = new(255, 210, 63, 255);
+    private static readonly Color FocusRing = new(255, 255, 255, 255);
 
     private static void DrawFocusRing(Rectangle r, float scale)
     {
         var pad = MathF.Max(4, 10 * scale);
         var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + pad * 2, r.Height + pad * 2 + 12 * scale);
-        var thick = MathF.Max(3, 7 * scale);
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, thick + 2, new Color(0, 0, 0, 110));
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, thick, FocusGold);
+        var thick = MathF.Max(3, 9 * scale);
+        var edge = MathF.Max(2, 3 * scale);
+        // The library draws a line's thickness outside its rectangle: the dark one starts inside and ends outside the white.
+        var under = new Rectangle(ring.X + edge, ring.Y + edge, ring.Width - edge * 2, ring.Height - edge * 2);
+        Raylib.DrawRectangleRoundedLinesEx(under, 0.25f, 8, thick + edge * 2, new Color(20, 24, 40, 210));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.25f, 8, thick, FocusRing);
     }
 
     private static Color4 Mul(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

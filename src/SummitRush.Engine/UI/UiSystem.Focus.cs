@@ -83,12 +83,14 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// Presses the focused element as a click would: a button's <see cref="Button.OnClick"/> runs at once. Returns
+    /// Presses the focused element as a tap would: a button's <see cref="Button.OnPress"/>, then its
+    /// <see cref="Button.OnClick"/>, run at once. Returns
     /// false, doing nothing, when the focus is hidden or on nothing that can be pressed (a slider).
     /// </summary>
     public bool Submit()
     {
         if (Focused is not Button b) return false;
+        b.OnPress.Invoke();
         b.OnClick.Invoke();
         return true;
     }

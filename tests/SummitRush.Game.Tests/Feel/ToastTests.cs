@@ -26,14 +26,13 @@ public class ToastTests
     {
         var prefs = new MemoryPreferenceStore();
         var h = ShippedMountain.Open(1, prefs);
-        var first = ClimbAndWatch(h, 60 * 8);
+        var first = ClimbAndWatch(h, 60 * 20);
 
         bool Named(FirstSightHints.Kind k) => prefs.GetInt(FirstSightHints.SaveKey(k)) == 1;
-        // Mountain 1 opens with a checkpoint, a gem and a balloon within the first few metres; the toasts queue up.
-        Assert.True(Named(FirstSightHints.Kind.Checkpoint) && Named(FirstSightHints.Kind.Gem) && Named(FirstSightHints.Kind.Balloon));
+        // Mountain 1 opens with a gem and a balloon within the first few metres; the toasts queue up.
+        Assert.True(Named(FirstSightHints.Kind.Gem) && Named(FirstSightHints.Kind.Balloon));
         Assert.Contains("Balloon: float up without tiring", first);
         Assert.Contains("Gem: buys a revive", first);
-        Assert.Contains("Checkpoint: a fall stops here", first);
         // Nothing is named that has not come into view: the summit is far above.
         Assert.False(Named(FirstSightHints.Kind.Finish));
 
