@@ -234,7 +234,11 @@ public static class RenderBenchmark
         var load = clock.Elapsed.TotalMilliseconds;
         var loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
         var after = new Samples(FramesAfterLoad);
-        for (var i = 0; i < FramesAfterLoad; i++) Frame(after, i);
+        Frame(after, 0);
+        var firstTimings = renderer.Timings;
+        var first = $"collect {F(firstTimings.Collect)}, sky {F(firstTimings.Sky)}, props {F(firstTimings.Props)}, figures {F(firstTimings.Figures)}, " +
+                    $"lit {F(firstTimings.Lit)}, effects {F(firstTimings.Effects)}, post {F(firstTimings.Post)}, ui {F(firstTimings.Ui)}";
+        for (var i = 1; i < FramesAfterLoad; i++) Frame(after, i);
         var sceneChangeBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
 
         var w = Raylib.GetScreenWidth();
@@ -259,6 +263,7 @@ public static class RenderBenchmark
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
         output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
             scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes));
+        output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
     }
 
     private static double Mean(double[] v)
