@@ -232,6 +232,9 @@ public static class RenderBenchmark
         clock.Restart();
         host.Scenes.LoadNow(scene);
         var load = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        renderer.Prepare(host);
+        var meshes = clock.Elapsed.TotalMilliseconds;
         var loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
         var after = new Samples(FramesAfterLoad);
         Frame(after, 0);
@@ -261,8 +264,8 @@ public static class RenderBenchmark
         var parts = new List<string>();
         for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
-        output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
-            scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes));
+        output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, its meshes {8} ms, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
+            scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes, F(meshes)));
         output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
     }
 

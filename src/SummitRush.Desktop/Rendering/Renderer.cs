@@ -67,6 +67,16 @@ public sealed class Renderer : IDisposable
     public int LastVertices { get; private set; }
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Builds what the host's scene needs before it is drawn (the merged rock meshes), so that a scene's first frame
+    /// draws at the usual cost. Call after a scene load; drawing builds whatever was not built before.
+    /// </summary>
+    public void Prepare(Host host)
+    {
+        _scene.Collect(host);
+        _rock.Prepare(_scene.RockFaces, _scene.Summit?.Position);
+    }
+
     public void Draw(Host host)
     {
         var width = Raylib.GetScreenWidth();

@@ -38,14 +38,18 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>How many times the merged mesh was built (once per scene in steady play).</summary>
     public int BuildCount { get; private set; }
 
+    /// <summary>Builds the meshes if the faces changed since the last build; drawing does this too, when not done before.</summary>
+    public void Prepare(List<MeshRenderer> faces, Vector3? summit)
+    {
+        if (!Changed(faces) && summit == _summit) return;
+        _summit = summit;
+        Rebuild(faces);
+    }
+
     /// <param name="summit">Where the mountain's top is (its highest finish), or null: the rock ends in a crest there, with a cairn.</param>
     public void Draw(List<MeshRenderer> faces, Camera camera, Vector3? summit)
     {
-        if (Changed(faces) || summit != _summit)
-        {
-            _summit = summit;
-            Rebuild(faces);
-        }
+        Prepare(faces, summit);
         VertexCount = 0;
         BandsDrawn = 0;
         for (var i = 0; i < _bands.Count; i++)
