@@ -23,8 +23,26 @@ namespace SummitRush.Desktop.Rendering;
 /// the climber is held on the face from the shop, so the measured frames are frames of climbing; the number of
 /// frames the climber actually climbed is printed beside the figures.
 /// </summary>
-public static class RenderBenchmark
+public static partial class RenderBenchmark
 {
+    // The processor time of the calling thread, which a busy machine's preemption does not stretch (Linux only).
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
     private const float Dt = 1f / 60;
     private const int DefaultFrames = 600;
     private const int FramesAfterLoad = 60;
@@ -36,6 +54,7 @@ public static class RenderBenchmark
     {
         public readonly double[] Full = new double[count];
         public readonly double[] Step = new double[count];
+        public readonly double[] StepCpu = new double[count];
         public readonly double[] Draw = new double[count];
         public readonly double[] Post = new double[count];
         public readonly double[] Swap = new double[count];
@@ -151,7 +170,9 @@ public static class RenderBenchmark
             var window = new RawInput { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
             var raw = script is not null ? script.Apply(++frameNumber, window) : climb!.Apply(++frameNumber, window);
             input.Map(raw, Dt, host);
+            var cpu0 = ThreadCpuMilliseconds();
             host.Step(Dt);
+            var stepCpu = ThreadCpuMilliseconds() - cpu0;
             var step = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Draw(host);
@@ -161,6 +182,7 @@ public static class RenderBenchmark
             if (into is null) return;
             into.Full[i] = full;
             into.Step[i] = step;
+            into.StepCpu[i] = stepCpu;
             into.Post[i] = renderer.Timings.Post;
             into.Draw[i] = drawn - step - renderer.Timings.Post;
             into.Swap[i] = full - drawn;
@@ -255,6 +277,8 @@ public static class RenderBenchmark
         output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
         output.WriteLine($"  processor time per frame, all threads: empty {F(cpuEmpty)} ms, full {F(cpuFull)} ms");
         output.WriteLine($"    step ms:                     {Line(samples.Step)}");
+        if (!double.IsNaN(samples.StepCpu[0]))
+            output.WriteLine($"    step, this thread's processor time, ms: {Line(samples.StepCpu)}");
         output.WriteLine($"    draw ms:                     {Line(samples.Draw)}");
         output.WriteLine($"    post ms:                     {Line(samples.Post)}");
         output.WriteLine($"    swap ms:                     {Line(samples.Swap)}");
