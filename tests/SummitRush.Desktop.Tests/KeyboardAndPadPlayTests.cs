@@ -144,6 +144,18 @@ public class KeyboardAndPadPlayTests
     }
 
     [Fact]
+    public void Space_still_held_from_pressing_resume_in_the_menu_climbs_only_after_it_is_let_go()
+    {
+        var mapper = new InputMapper();
+        mapper.SwallowHold();
+        Assert.Equal(0, mapper.Update(Keys(space: true), Dt, out _, out _, out _));
+        Assert.Equal(0, mapper.Update(Keys(space: true), Dt, out _, out _, out _));
+        Assert.Equal(0, mapper.Update(Keys(), Dt, out _, out _, out _));
+        Assert.Equal(1, mapper.Update(Keys(space: true), Dt, out var began, out _, out _));
+        Assert.Equal(Engine.Input.TouchPhase.Began, began.Phase);
+    }
+
+    [Fact]
     public void A_stick_held_over_moves_the_focus_once_then_repeats_after_a_delay()
     {
         var mapper = new InputMapper();
