@@ -99,7 +99,67 @@ public static class PhysicsBench
         Console.WriteLine(string.Format(inv, "    dispatch      {0,8:F2} us/step", phases[2] * toMicros));
         Console.WriteLine(string.Format(inv, "  contacts        {0,8:F1} pairs/step, {1:F1} hook calls/step", (double)contacts / MeasuredSteps, (double)reports / MeasuredSteps));
         Console.WriteLine(string.Format(inv, "  allocated       {0,8:F2} bytes/step ({1} bytes in total, {2} gen-0 collections)", (double)bytes / MeasuredSteps, bytes, collections));
+        Scaling();
         return 0;
+    }
+
+    /// <summary>
+    /// Rivals and pickups at random over a square field that grows with their number (one per 4 square metres, so
+    /// the density stays the same): half kinematic trigger capsules on bodies climbing at 1.2 m/s, half static trigger spheres. Prints the
+    /// contact search per step and per object with the broad phase the world picks, and with the sweep alone.
+    /// </summary>
+    private static void Scaling()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("scaling, rivals and pickups at even density (contact search per step):");
+        foreach (var sweepOnly in new[] { false, true })
+        {
+            foreach (var n in new[] { 100, 1_000, 10_000 })
+            {
+                var host = new Host(new HostOptions { Seed = 3 });
+                var random = host.Random;
+                var side = 2f * MathF.Sqrt(n);
+                var bodies = new List<Rigidbody>();
+                using (host.BeginBuild())
+                {
+                    for (var i = 0; i < n; i++)
+                    {
+                        var obj = host.CreateObject("O" + i.ToString(inv));
+                        obj.Position = new Vector3(random.Range(0f, side), random.Range(0f, side), 0);
+                        if (i % 2 == 0)
+                        {
+                            var rb = obj.AddComponent<Rigidbody>();
+                            rb.IsKinematic = true;
+                            rb.UseGravity = false;
+                            rb.Velocity = new Vector3(0, 1.2f, 0);
+                            bodies.Add(rb);
+                            var capsule = obj.AddComponent<CapsuleCollider>();
+                            capsule.IsTrigger = true;
+                            capsule.Radius = 0.35f;
+                            capsule.Height = 1.8f;
+                        }
+                        else
+                        {
+                            var sphere = obj.AddComponent<SphereCollider>();
+                            sphere.IsTrigger = true;
+                            sphere.Radius = 0.4f;
+                        }
+                    }
+                }
+                host.Step(0f);
+                var physics = host.Physics;
+                physics.ForceSweep = sweepOnly;
+                var steps = n >= 10_000 ? 200 : 2000;
+                Warmup.Settle(() => StepOnce(physics, bodies, null), 50);
+                var phases = new long[3];
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < steps; i++) StepOnce(physics, bodies, phases);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var micros = phases[1] * 1_000_000.0 / Stopwatch.Frequency / steps;
+                Console.WriteLine(string.Format(inv, "  {0,-6} {1,6} objects: {2,9:F1} us/step, {3,6:F1} ns/object, {4:F1} pairs, {5:F2} bytes/step",
+                    sweepOnly ? "sweep" : "chosen", n, micros, micros * 1000 / n, physics.ContactCount, (double)bytes / steps));
+            }
+        }
     }
 
     private static void StepOnce(PhysicsWorld physics, List<Rigidbody> bodies, long[]? phases)
@@ -110,8 +170,11 @@ public static class PhysicsBench
             var rb = bodies[i];
             var p = rb.Position;
             var v = rb.Velocity;
-            if (p.X < -HalfWidth && v.X < 0 || p.X > HalfWidth && v.X > 0) v.X = -v.X;
-            if (p.Y < 0 && v.Y < 0 || p.Y > Height && v.Y > 0) v.Y = -v.Y;
+            if (phases is null || bodies.Count == MovingBodies)
+            {
+                if (p.X < -HalfWidth && v.X < 0 || p.X > HalfWidth && v.X > 0) v.X = -v.X;
+                if (p.Y < 0 && v.Y < 0 || p.Y > Height && v.Y > 0) v.Y = -v.Y;
+            }
             rb.Velocity = v;
             if (rb.IsKinematic) rb.Position = p + v * Dt;
         }

@@ -78,23 +78,27 @@ public static class Program
         CheckScene(cl.Scene, scenes.Count);
         // The benchmark opens its own window on a save in memory, so it never touches the player's files.
         if (cl.BenchRender) return RenderBenchmark.Run(cl, scenes, script, stdout, stderr);
+        // A data folder that cannot be written does not stop the game: it plays on in memory and the banner says so.
         var paths = DataPaths.Resolve(cl.DataDir, Environment.GetEnvironmentVariable);
-        paths.EnsureWritable();
+        var notices = new Notices();
         var settings = DesktopSettings.Load(paths.SettingsFile, out var settingsProblem);
-        if (settingsProblem is not null) stderr.WriteLine(settingsProblem);
+        if (settingsProblem is not null)
+        {
+            stderr.WriteLine(settingsProblem);
+            notices.Show(Notices.SettingsKey, settingsProblem, Notices.OnceSeconds);
+        }
         var headless = cl.Screenshot is not null || cl.TimeStartup || cl.Gallery is not null;
         var width = cl.Width ?? (headless ? DesktopSettings.DefaultWidth : settings.Width);
         var height = cl.Height ?? (headless ? DesktopSettings.DefaultHeight : settings.Height);
 
-        // Without a display the library's window set-up fails part-way and later calls crash; say so instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new StartupException("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run.");
+        if (DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupException(noDisplay);
         // Opening the save and building the host takes about a tenth of a second, as long as the window takes to
         // open, so it runs beside it; from the join on the host is only used on this thread.
         var seed = cl.Seed ?? (ulong)Environment.TickCount64;
-        var starting = cl.Gallery is null ? Task.Run(() => GameSession.Start(paths, scenes, seed, width, height)) : null;
+        var starting = cl.Gallery is null ? Task.Run(() => GameSession.Start(paths, scenes, seed, width, height, notices)) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until the first frame can follow at once: a window on screen answers its close button.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Summit Rush");
         if (!Raylib.IsWindowReady())
         {
@@ -108,12 +112,12 @@ public static class Program
         if (!headless) (width, height) = FitToMonitor(width, height);
         var sizeMemory = new WindowSizeMemory((settings.Width, settings.Height), (width, height));
         var windowed = (width, height);
-        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed, sizeMemory);
 
         var renderer = new Renderer();
         SetWindowIcon();
         if (cl.Gallery is not null)
         {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             // The gallery plays on prepared saves of its own; the player's save is never opened.
             var shots = Gallery.GalleryRunner.Run(cl.Gallery, scenes, renderer, stdout, stderr);
             renderer.Dispose();
@@ -122,8 +126,11 @@ public static class Program
         }
         var sounds = new SoundBank { Muted = settings.Muted, Volume = settings.Volume };
         var session = starting!.GetAwaiter().GetResult();
+        renderer.Banner.Notices = session.Notices;
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed, sizeMemory);
         var input = new InputMapper();
         var cues = new SoundCues();
         var menu = new PauseMenu(settings);
@@ -137,13 +144,14 @@ public static class Program
         // picture is the same every run. While the menu is open the game is not stepped.
         Raylib.SetTargetFPS(0);
         var latch = new InputLatch();
+        var close = new WindowClose();
         var clock = Stopwatch.StartNew();
         var live = cl.Watch ? new LiveReload(LiveReload.FindContent(cl.ContentDir), host, session.Log, 0) : null;
         var frameStart = clock.Elapsed;
         var frame = 0;
         var lastMouse = Raylib.GetMousePosition();
-        latch.Add(PollNow());
-        while (!Raylib.WindowShouldClose())
+        latch.Add(PollNow(close));
+        while (!close.Requested)
         {
             var now = clock.Elapsed;
             var realDt = (float)(now - frameStart).TotalSeconds;
@@ -160,13 +168,15 @@ public static class Program
             host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (live is not null) WatchContent(live, host, renderer, clock);
             var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
+            session.Update(realDt);
             var raw = ReadInput(seen);
             if (script is not null) raw = script.Apply(frame + 1, raw);
             if (!menu.IsOpen && !wasOpen)
             {
                 input.Map(raw, dt, host);
                 muteDisplay.Update(host, sounds.Muted);
-                host.Step(dt);
+                if (live is null) host.Step(dt);
+                else live.Step(host, dt);
                 cues.Update(host, input.PointerWentDown, sounds);
             }
             else if (menu.IsOpen && wasOpen)
@@ -201,6 +211,7 @@ public static class Program
                 {
                     menu.Message = "The settings could not be saved;\nthe log says why.";
                     session.Log.Warn(problem);
+                    session.Notices.Show(Notices.SettingsKey, problem, Notices.OnceSeconds);
                 }
                 // Space or A that pressed a menu button is not also the start of a climb.
                 if ((fx & PauseMenu.Effects.Resume) != 0) input.SwallowHold();
@@ -225,9 +236,10 @@ public static class Program
                 StartupTime.Report(stdout);
                 break;
             }
-            latch.Add(PollNow());
+            latch.Add(PollNow(close));
             if (done || host.HasQuit) break;
-            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60, latch);
+            var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
+            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
         }
 
         // De-initialisation, in reverse order of loading.
@@ -238,14 +250,7 @@ public static class Program
             (settings.Width, settings.Height) = sizeMemory.ToSave;
             settings.Muted = sounds.Muted;
             settings.Volume = sounds.Volume;
-            try
-            {
-                settings.Save(paths.SettingsFile);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"The settings could not be saved to {paths.SettingsFile}: {e.Message}");
-            }
+            if (!settings.TrySave(paths.SettingsFile, out var saveProblem)) session.Log.Error(saveProblem!);
         }
         session.Dispose();
         sounds.Dispose();
@@ -277,6 +282,7 @@ public static class Program
             Options = options,
             Seeds = cl.Seeds,
             CsvFile = cl.Csv,
+            ReportDir = cl.ReportDir,
             CheckSceneCount = count => CheckScene(cl.Scene, count),
         }, stdout, stderr);
     }
@@ -320,8 +326,9 @@ public static class Program
         Pad = WindowDevices.ReadPad(seen),
     };
 
-    private static InputLatch.Poll PollNow()
+    private static InputLatch.Poll PollNow(WindowClose close)
     {
+        close.AfterPoll();
         var keys = WindowDevices.TakeKeyPresses();
         var (presses, releases) = ButtonEventHook.Take();
         return new InputLatch.Poll(Raylib.IsMouseButtonDown(MouseButton.Left),
@@ -331,7 +338,7 @@ public static class Program
     }
 
     /// <summary>Sleeps in short slices until the next frame is due, polling the window after each slice.</summary>
-    private static void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart, int fps, InputLatch latch)
+    private static void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart, int fps, InputLatch latch, WindowClose close)
     {
         var due = frameStart + TimeSpan.FromSeconds(1.0 / fps);
         while (true)
@@ -341,7 +348,8 @@ public static class Program
             if (left > TimeSpan.FromMilliseconds(1.5)) Thread.Sleep(1);
             else Thread.Yield();
             Raylib.PollInputEvents();
-            latch.Add(PollNow());
+            latch.Add(PollNow(close));
+            if (close.Requested) return;
         }
     }
 
@@ -416,7 +424,7 @@ public static class Program
             menu.Message = "The save could not be moved aside,\nso nothing was reset.";
             stderr.WriteLine($"The save {paths.SaveFile} could not be moved aside: {e.Message}");
         }
-        var fresh = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height);
+        var fresh = GameSession.Start(paths, scenes, cl.Seed ?? (ulong)Environment.TickCount64, width, height, session.Notices);
         fresh.Host.Scenes.LoadNow(0);
         return fresh;
     }

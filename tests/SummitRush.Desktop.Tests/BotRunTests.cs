@@ -50,7 +50,8 @@ public class BotRunTests
             var stdout = new StringWriter();
             var stderr = new StringWriter();
 
-            var code = Program.Run(["--bot", "--seeds", "4-6", "--mountains", "1", "--csv", csv, "--content", Content], stdout, stderr);
+            var log = Path.Combine(dir, "logs", "bot.jsonl");
+            var code = Program.Run(["--bot", "--seeds", "4-6", "--mountains", "1", "--csv", csv, "--analytics", log, "--content", Content], stdout, stderr);
 
             Assert.True(code == 0, stderr.ToString());
             var table = stdout.ToString();
@@ -60,6 +61,10 @@ public class BotRunTests
             var rows = File.ReadAllLines(csv).Skip(1).Select(l => l.Split(',')).ToList();
             Assert.Equal(["4", "5", "6"], rows.Select(r => r[0]).Distinct());
             Assert.All(rows.GroupBy(r => r[0]), seed => Assert.Equal(["1", "2", "3", "total"], seed.Select(r => r[3])));
+            // Each game keeps its own analytics log, so no two write one file at once.
+            Assert.False(File.Exists(log));
+            Assert.Equal(["bot.seed-4.jsonl", "bot.seed-5.jsonl", "bot.seed-6.jsonl"], Directory.GetFiles(Path.Combine(dir, "logs")).Select(Path.GetFileName).Order());
+            Assert.All(Directory.GetFiles(Path.Combine(dir, "logs")), f => Assert.Contains("\"name\":\"level_003\"", File.ReadAllText(f)));
         }
         finally
         {

@@ -58,6 +58,7 @@ public class CommandLineTests
     [InlineData("--bot --screenshot a.png", "--bot plays without a window and does not go with --screenshot")]
     [InlineData("--bot --input try.input", "--bot plays without a window and does not go with --input")]
     [InlineData("--seeds 1-4", "--seeds goes with --bot")]
+    [InlineData("--report out", "--report goes with --bot")]
     [InlineData("--bot --seeds 1-", "--seeds needs a range of whole numbers such as 1-16, not '1-'")]
     [InlineData("--bot --seeds a-b", "--seeds needs a range of whole numbers such as 1-16, not 'a-b'")]
     [InlineData("--bot --seeds 8-2", "--seeds 8-2 ends before it starts")]
@@ -90,6 +91,7 @@ public class CommandLineTests
 
         Assert.Equal((3ul, 18ul), CommandLine.Parse(["--bot", "--seeds", "3-18"]).Seeds);
         Assert.Equal((7ul, 7ul), CommandLine.Parse(["--bot", "--seeds", "7"]).Seeds);
+        Assert.Equal("r", CommandLine.Parse(["--bot", "--report", "r"]).ReportDir);
 
         var defaults = CommandLine.Parse(["--bot"]);
         Assert.Null(defaults.Seeds);

@@ -100,18 +100,6 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(missing, err);
         Assert.DoesNotContain("   at ", err);
     }
-
-    [Fact]
-    public void AnUnwritableDataFolderIsNamedBeforeAnyWindowOpens()
-    {
-        var file = Path.Combine(_dir, "not-a-folder");
-        File.WriteAllText(file, "");
-        var stderr = new StringWriter();
-        var code = Program.Run(["--demo", "--data-dir", Path.Combine(file, "saves")], new StringWriter(), stderr);
-        Assert.Equal(1, code);
-        Assert.Contains(Path.Combine(file, "saves"), stderr.ToString());
-        Assert.Contains("cannot be written", stderr.ToString());
-    }
 }
 
 public sealed class ShippedContentCheckTests : IDisposable

@@ -32,10 +32,31 @@ public class InputScriptTests
     [InlineData("4 down 12", "try.input:1", "needs a position")]
     [InlineData("4 up 1 2", "try.input:1", "takes no position")]
     [InlineData("4", "try.input:1", "expected an action")]
+    [InlineData("4 move NaN 1", "try.input:1", "not a pair of finite numbers")]
+    [InlineData("1 up\n4 down 1 -Infinity", "try.input:2", "not a pair of finite numbers")]
+    [InlineData("4 tap 1e309 2", "try.input:1", "not a pair of finite numbers")]
     public void A_broken_script_names_its_file_line_and_problem(string text, string where, string problem)
     {
         var e = Assert.Throws<StartupException>(() => InputScript.Parse(text, "try.input"));
         Assert.StartsWith(where + ":", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_script_that_never_ends_or_is_a_folder_is_refused_with_its_name()
+    {
+        var folder = Directory.CreateTempSubdirectory("sr-input-").FullName;
+        try
+        {
+            var e = Assert.Throws<StartupException>(() => InputScript.Load(folder));
+            Assert.Contains("is a folder", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
+        if (!File.Exists("/dev/zero")) return;
+        var endless = Assert.Throws<StartupException>(() => InputScript.Load("/dev/zero"));
+        Assert.StartsWith("/dev/zero: the input script is larger than", endless.Message);
     }
 }

@@ -138,13 +138,93 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(1234f, headless.Prefs.GetFloat(SaveKeys.Money));
     }
 
+    [Fact]
+    public void A_new_host_after_a_progress_reset_is_given_the_latest_content_at_once()
+    {
+        var log = new Log();
+        var source = new ContentSceneSource(_content, log);
+        var options = new HeadlessOptions { Log = log, ComponentAssemblies = [GameAssembly.Assembly] };
+        var first = new HeadlessHost(source, options);
+        first.LoadScene(1);
+        var live = new LiveReload(_content, first.Host, log, 0);
+        Edit(Mountain1, "[0, 35.3, 0]", "[0, 36.3, 0]");
+        for (var i = 0; i < 3; i++) live.Update(first.Host, ContentWatcher.PollSeconds * (i + 1));
+
+        // The menu's reset starts a fresh host on the source the game opened with, which still holds the old scene.
+        var fresh = new HeadlessHost(source, options);
+        fresh.LoadScene(1);
+        Assert.Equal(35.3f, fresh.Host.FindByPath("StagePoints/TopPoint")!.Position.Y, 3);
+
+        Assert.True(live.Update(fresh.Host, 10));
+        Assert.Equal(36.3f, fresh.Host.FindByPath("StagePoints/TopPoint")!.Position.Y, 3);
+        Assert.False(live.Update(fresh.Host, 11));
+    }
+
+    /// <summary>Throws in its frame step when the designer says so: content that starts and then fails as it runs.</summary>
+    public sealed class LiveReloadBomb : Behaviour
+    {
+        public bool Explode;
+
+        protected override void OnFrame()
+        {
+            if (Explode) throw new InvalidOperationException("the bomb went off");
+        }
+    }
+
+    [Theory]
+    [InlineData("no respawn places")] // the level manager indexes the empty list as the scene is built
+    [InlineData("a bomb")] // a behaviour throws in its first frames
+    public void Content_that_passes_its_check_but_throws_as_it_runs_sends_the_game_back_to_the_content_before_it(string edit)
+    {
+        var log = new Log();
+        var headless = new HeadlessHost(new ContentSceneSource(_content, log),
+            new HeadlessOptions { Log = log, ComponentAssemblies = [GameAssembly.Assembly, typeof(LiveReloadTests).Assembly] });
+        var host = headless.Host;
+        headless.LoadScene(1);
+        var live = new LiveReload(_content, host, log, 0);
+        var now = 0.0;
+        live.Step(host, 1f / 60);
+        // Either edit passes every check.
+        var text = File.ReadAllText(Mountain1);
+        if (edit == "a bomb")
+        {
+            Edit(Mountain1, "\"objects\": [", "\"objects\": [{\"name\": \"Bomb\", \"components\": [{\"type\": \"LiveReloadBomb\", \"fields\": {\"Explode\": true}}]},");
+        }
+        else
+        {
+            var from = text.IndexOf("\":Level_manager.RespawnPlaces\"", StringComparison.Ordinal);
+            var to = text.IndexOf("\":Level_manager.Checkone_activation_Value\"", StringComparison.Ordinal);
+            File.WriteAllText(Mountain1, text[..from] + "\":Level_manager.RespawnPlaces\": [],\n" + text[to..]);
+        }
+
+        for (var i = 0; i < 3; i++) live.Update(host, now += ContentWatcher.PollSeconds);
+        for (var i = 0; i < 30; i++) live.Step(host, 1f / 60);
+
+        Assert.NotNull(live.Problem);
+        Assert.Equal("scenes/mountain1.json", live.Problem.File);
+        Assert.Contains("failed", live.Problem.Problem, StringComparison.Ordinal);
+        Assert.Equal(1, host.Scenes.ActiveIndex);
+        Assert.Equal(4, host.FindObjectOfType<Level_manager>()!.RespawnPlaces.Count);
+        Assert.Null(host.FindByPath("Bomb"));
+        // Once back on the old content the game plays on; and mending the file takes it in again.
+        headless.Step(60);
+        File.WriteAllText(Mountain1, text.Replace("[0, 35.3, 0]", "[0, 36.3, 0]", StringComparison.Ordinal));
+        var reloaded = false;
+        for (var i = 0; i < 3; i++) reloaded |= live.Update(host, now += ContentWatcher.PollSeconds);
+        Assert.True(reloaded);
+        Assert.Null(live.Problem);
+        for (var i = 0; i < 30; i++) live.Step(host, 1f / 60);
+        Assert.Equal(36.3f, host.FindByPath("StagePoints/TopPoint")!.Position.Y, 3);
+    }
+
     [SkippableFact]
     public void In_a_window_an_edit_reloads_the_mountain_and_a_broken_file_shows_the_problem_panel()
     {
         var why = DesktopProcess.WhyNoDisplay();
         Skip.If(why is not null, why);
         var shot = Path.Combine(_dir, "panel.png");
-        // Ten seconds of real time: the frames wait for the clock under --watch, so the edits below land while it runs.
+        // Ten seconds of real time, or far more on a busy machine where software rendering is slow: the frames wait
+        // for the clock under --watch, and the edits below land within the first second or two of them.
         var psi = DesktopProcess.StartInfo("--watch", "--content", _content, "--data-dir", Path.Combine(_dir, "data"),
             "--scene", "1", "--seed", "7", "--screenshot", shot, "--frames", "600");
         using var p = Process.Start(psi)!;
@@ -166,9 +246,18 @@ public sealed class LiveReloadTests : IDisposable
         {
             string WaitFor(string words)
             {
-                var until = DateTime.UtcNow.AddSeconds(30);
-                while (lines.TryTake(out var line, until - DateTime.UtcNow))
-                    if (line.Contains(words, StringComparison.Ordinal)) return line;
+                var until = DateTime.UtcNow.AddSeconds(120);
+                while (DateTime.UtcNow < until)
+                {
+                    if (lines.TryTake(out var line, TimeSpan.FromMilliseconds(200)))
+                    {
+                        if (line.Contains(words, StringComparison.Ordinal)) return line;
+                    }
+                    else if (p.HasExited)
+                    {
+                        break;
+                    }
+                }
                 throw new TimeoutException($"No line with '{words}' came; the output was:\n{string.Join('\n', all)}");
             }
 
@@ -177,7 +266,7 @@ public sealed class LiveReloadTests : IDisposable
             Assert.Contains("scene 1 (scenes/mountain1.json)", WaitFor("Content reloaded"), StringComparison.Ordinal);
             File.WriteAllText(Mountain1, "{ \"objects\": [ { \"name\": ");
             Assert.Contains("scenes/mountain1.json", WaitFor("Content problem"), StringComparison.Ordinal);
-            Assert.True(p.WaitForExit(240_000), "the game did not finish its frames");
+            Assert.True(p.WaitForExit(300_000), "the game did not finish its frames");
             p.WaitForExit();
         }
         finally

@@ -15,6 +15,7 @@ public sealed class CommandLine
           --width W            window width in pixels (default 540, or the saved size)
           --height H           window height in pixels (default 960, or the saved size)
           --fullscreen         start in fullscreen
+          --max-fps N          draw at most N frames a second (default: the game's own rate)
           --seed S             seed of the game's random numbers
           --demo               play the built-in test scene instead of the content
           --state NAME         with --demo: show one screen (home, shop, climb, revive,
@@ -37,6 +38,7 @@ public sealed class CommandLine
                                mountain 2 again in soft-reset mode)
           --max-minutes M      with --bot: stop after M simulated minutes (default 300)
           --csv FILE           with --bot: also write the table to FILE as CSV
+          --report DIR         with --bot: write an economy report (DIR/index.html with charts)
           --trace              with --bot: print a line for every try, fall, purchase and revive
           --seeds A-B          with --bot: play seeds A to B, one game each in parallel on a fresh
                                save, and print each row's median and worst (slowest) seed
@@ -70,6 +72,7 @@ public sealed class CommandLine
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Fullscreen { get; private set; }
+    public int? MaxFps { get; private set; }
     public ulong? Seed { get; private set; }
     public bool Demo { get; private set; }
     public string? State { get; private set; }
@@ -97,6 +100,9 @@ public sealed class CommandLine
 
     /// <summary>With --bot: the first and last seed to play, one game each.</summary>
     public (ulong First, ulong Last)? Seeds { get; private set; }
+
+    /// <summary>With --bot: the folder for the economy report.</summary>
+    public string? ReportDir { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="CommandLineException"/> with a message for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -144,6 +150,9 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen":
                     cl.Fullscreen = true;
+                    break;
+                case "--max-fps":
+                    cl.MaxFps = Int(args, ref i, min: 1, max: 1000);
                     break;
                 case "--seed":
                     var text = Value(args, ref i);
@@ -200,6 +209,10 @@ public sealed class CommandLine
                 case "--seeds":
                     cl.Seeds = SeedRange(args, ref i);
                     botOnly ??= "--seeds";
+                    break;
+                case "--report":
+                    cl.ReportDir = Value(args, ref i);
+                    botOnly ??= "--report";
                     break;
                 case "--analytics":
                     cl.Analytics = Value(args, ref i);
@@ -279,6 +292,8 @@ public sealed class CommandLine
         var name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new CommandLineException($"{name} needs a value.");
+        if (string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].Contains('\0'))
+            throw new CommandLineException($"{name} needs a value, not an empty one.");
         return args[++i];
     }
 

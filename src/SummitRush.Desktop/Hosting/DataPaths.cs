@@ -3,7 +3,18 @@ namespace SummitRush.Desktop.Hosting;
 /// <summary>Where the game keeps its files and finds its content.</summary>
 public sealed class DataPaths
 {
-    public DataPaths(string dataDir) => DataDir = Path.GetFullPath(dataDir);
+    public DataPaths(string dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir)) throw new StartupException("The data folder must be named: --data-dir needs a folder, not an empty string.");
+        try
+        {
+            DataDir = Path.GetFullPath(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new StartupException($"The data folder '{dataDir}' is not a usable path: {e.Message}");
+        }
+    }
 
     public string DataDir { get; }
     public string SaveFile => Path.Combine(DataDir, "save.db");

@@ -9,6 +9,9 @@ public sealed class DesktopSettings
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>A settings file larger than this is not ours; it is refused before it is read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Fullscreen { get; set; }
@@ -29,10 +32,17 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string path, out string? problem)
     {
         problem = null;
+        if (Directory.Exists(path))
+        {
+            problem = $"The settings file {path} is a folder, not a file; using the default settings.";
+            return new DesktopSettings();
+        }
         if (!File.Exists(path)) return new DesktopSettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (new FileInfo(path).Length > MaxFileBytes) throw new FormatException($"it is larger than {MaxFileBytes / 1024} KB");
+            // Duplicate keys would leave which one wins to chance.
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
             var s = new DesktopSettings();
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -55,9 +65,14 @@ public sealed class DesktopSettings
             }
             return s;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"The settings file {path} is damaged ({e.Message}); using the default settings.";
+            problem = $"The settings file {path} cannot be read ({e.Message}); using the default settings.";
+            return new DesktopSettings();
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            problem = $"The settings file {path} is damaged ({Excerpt(e.Message)}); using the default settings.";
             return new DesktopSettings();
         }
     }
@@ -71,6 +86,31 @@ public sealed class DesktopSettings
         File.WriteAllText(tmp, json);
         File.Move(tmp, path, overwrite: true);
     }
+
+    /// <summary>
+    /// <see cref="Save"/> that never throws: false, with a line naming the file and what went wrong, when the
+    /// settings cannot be written (a full disk, a folder that cannot be written).
+    /// </summary>
+    public bool TrySave(string path, out string? problem)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Save(path);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            try { File.Delete(path + ".tmp"); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            problem = $"The settings could not be saved to {path}: {e.Message}";
+            return false;
+        }
+    }
+
+    private static string Excerpt(string text) => text.Length <= 160 ? text : text[..160] + "…";
 
     private static string B(bool value) => value ? "true" : "false";
 

@@ -20,6 +20,9 @@ public sealed class InputScript
 {
     public enum Action { Down, Move, Up, Tap }
 
+    /// <summary>A script larger than this is refused unread (a day of steps at 60 frames a second fits easily).</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
     public readonly record struct Step(int Frame, Action What, Vector2 At, int Line);
 
     private readonly List<Step> _steps;
@@ -39,9 +42,21 @@ public sealed class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (Directory.Exists(path)) throw new StartupException($"{path}: the input script is a folder, not a file.");
+            // Read through a cap rather than by the file's length: a device or a pipe has none (/dev/zero never ends).
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            var buffer = new byte[64 * 1024];
+            using var bytes = new MemoryStream();
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (bytes.Length + read > MaxBytes)
+                    throw new StartupException($"{path}: the input script is larger than {MaxBytes / (1024 * 1024)} MB; is it the right file?");
+                bytes.Write(buffer, 0, read);
+            }
+            text = new System.Text.UTF8Encoding(false, true).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new StartupException($"{path}: the input script could not be read: {e.Message}");
         }
@@ -62,7 +77,7 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             var where = $"{name}:{i + 1}";
             if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
-                throw new StartupException($"{where}: expected a frame number of 1 or more first, found '{parts[0]}'.");
+                throw new StartupException($"{where}: expected a frame number of 1 or more first, found '{Excerpt(parts[0])}'.");
             if (frame < last)
                 throw new StartupException($"{where}: frame {frame} comes after frame {last}; steps must not go back in time.");
             last = frame;
@@ -74,7 +89,7 @@ public sealed class InputScript
                 "move" => Action.Move,
                 "up" => Action.Up,
                 "tap" => Action.Tap,
-                _ => throw new StartupException($"{where}: expected down, move, up or tap, found '{parts[1]}'."),
+                _ => throw new StartupException($"{where}: expected down, move, up or tap, found '{Excerpt(parts[1])}'."),
             };
             var at = Vector2.Zero;
             var wantsPoint = action != Action.Up;
@@ -83,16 +98,20 @@ public sealed class InputScript
                 if (parts.Length != 4 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                     || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
                     throw new StartupException($"{where}: '{parts[1]}' needs a position: two numbers x y in window pixels.");
+                if (!float.IsFinite(x) || !float.IsFinite(y))
+                    throw new StartupException($"{where}: the position {Excerpt(parts[2])} {Excerpt(parts[3])} is not a pair of finite numbers (NaN, infinite or too large).");
                 at = new Vector2(x, y);
             }
             else if (parts.Length != 2)
             {
-                throw new StartupException($"{where}: 'up' takes no position, found '{string.Join(' ', parts[2..])}'.");
+                throw new StartupException($"{where}: 'up' takes no position, found '{Excerpt(string.Join(' ', parts[2..]))}'.");
             }
             steps.Add(new Step(frame, action, at, i + 1));
         }
         return new InputScript(steps);
     }
+
+    private static string Excerpt(string text) => text.Length <= 24 ? text : text[..24] + "…";
 
     /// <summary>
     /// This frame's mouse as the window would report it after the steps of <paramref name="frame"/>: the held

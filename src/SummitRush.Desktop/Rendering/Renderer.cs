@@ -58,6 +58,9 @@ public sealed class Renderer : IDisposable
 
     public ReloadPanelPainter ReloadPanel { get; } = new();
 
+    /// <summary>The notices banner, drawn over everything else.</summary>
+    public BannerPainter Banner { get; } = new();
+
     /// <summary>Milliseconds spent in each phase of the last frame, for the benchmark.</summary>
     public FrameTimings Timings { get; } = new();
 
@@ -85,6 +88,7 @@ public sealed class Renderer : IDisposable
             foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
         ReloadPanel.Draw(_text, width, height);
+        Banner.Draw(_text, width);
         Timings.Ui = Lap();
     }
 

@@ -8,7 +8,7 @@ namespace SummitRush.Engine.Analytics;
 /// <c>{"time":"2025-01-31T12:00:00.0000000+00:00","session":"...","status":"start","name":"level_001"}</c>.
 /// The file is opened for each event and closed again, so every line is on disk as soon as it is written
 /// and a crash loses nothing; events come a few a minute at most. <see cref="Initialize"/> writes nothing.
-/// A write that fails goes to the log; the game never hears of it.
+/// A write that fails is counted and its first failure goes to the log; the game never hears of it.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsClient
 {
@@ -32,6 +32,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
         _json = new Utf8JsonWriter(_buffer);
     }
 
+    /// <summary>Events that could not be written (a full disk, a folder that cannot be written).</summary>
+    public int FailedWrites { get; private set; }
+
     public void Initialize() { }
 
     public void Progression(ProgressionStatus status, string name)
@@ -53,9 +56,11 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
             using var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(_buffer.WrittenSpan);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        // Events are a developer's aid: losing some is better than a game that stops or a log full of the same line.
+        catch (Exception ex)
         {
-            _log.Error($"Analytics event '{StatusText(status)} {name}' could not be written to '{_filePath}': {ex.Message}");
+            if (FailedWrites++ == 0)
+                _log.Warn($"Analytics events cannot be written to '{_filePath}' ({ex.Message}); dropping them while that lasts.");
         }
     }
 

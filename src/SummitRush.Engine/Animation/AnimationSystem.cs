@@ -24,6 +24,7 @@ public sealed class AnimationSystem
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
     };
     private bool _updating;
     private bool _hasHoles;
@@ -65,15 +66,9 @@ public sealed class AnimationSystem
     /// </summary>
     public AnimatorController LoadController(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(path, "$", $"the controller file cannot be read: {e.Message}", e);
-        }
+        // The same guard as every scene file: size, duplicate keys, numbers and strings no controller can run with.
+        var text = SceneJson.ReadFile(path, path);
+        SceneJson.ParseObject(path, text);
         var controller = ParseController(text, path);
         if (string.IsNullOrWhiteSpace(controller.Name)) controller.Name = System.IO.Path.GetFileNameWithoutExtension(path);
         CheckController(controller, path);

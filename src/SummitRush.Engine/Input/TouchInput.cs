@@ -19,12 +19,27 @@ public sealed class TouchInput
         return _touches[index];
     }
 
-    /// <summary>Replaces this frame's touches (copied; nothing is allocated unless more fingers come than ever before).</summary>
+    /// <summary>Touches dropped because their position or delta was not a finite number (NaN, infinite).</summary>
+    public int IgnoredTouches { get; private set; }
+
+    /// <summary>
+    /// Replaces this frame's touches (copied; nothing is allocated unless more fingers come than ever before).
+    /// A touch whose position or delta is not finite is left out and counted: one such value would otherwise
+    /// spread through the climber and the camera for good.
+    /// </summary>
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
         if (touches.Length > _touches.Length) _touches = new Touch[touches.Length];
-        touches.CopyTo(_touches);
-        _count = touches.Length;
+        var count = 0;
+        foreach (var touch in touches)
+        {
+            if (float.IsFinite(touch.Position.X) && float.IsFinite(touch.Position.Y)
+                && float.IsFinite(touch.DeltaPosition.X) && float.IsFinite(touch.DeltaPosition.Y))
+                _touches[count++] = touch;
+            else
+                IgnoredTouches++;
+        }
+        _count = count;
     }
 
     internal void EndFrame() => _count = 0;

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         PlaceColliders();
         RefreshSweep();
         SortSweep();
-        SweepAndPrune();
+        FindPairs();
         CollectReports();
     }
 
@@ -117,6 +117,10 @@ public sealed partial class PhysicsWorld
             var spread = sumSquares / live - mean * mean;
             var best = spread.X >= spread.Y ? (spread.X >= spread.Z ? 0 : 2) : (spread.Y >= spread.Z ? 1 : 2);
             if (OnAxis(spread, best) > OnAxis(spread, _sweepAxis) * AxisSwitchRatio) _sweepAxis = best;
+            // The grid's second axis: the wider of the other two.
+            var u = (_sweepAxis + 1) % 3;
+            var w = (_sweepAxis + 2) % 3;
+            _secondAxis = OnAxis(spread, u) >= OnAxis(spread, w) ? u : w;
         }
 
         for (var i = 0; i < _sweepCount; i++)

@@ -34,6 +34,9 @@ public sealed class ContentSceneSource : ISceneSource
 
     public int Count => _files.Count;
 
+    /// <summary>The longest scene list the game takes.</summary>
+    public const int MaxScenes = 200;
+
     public string NameOf(int index) => _files[index];
 
     /// <summary>
@@ -79,13 +82,16 @@ public sealed class ContentSceneSource : ISceneSource
         const string file = "scenes.json";
         var full = Path.Combine(_contentDir, file);
         if (!File.Exists(full)) throw new ContentException(file, "$", "expected the scene list file in the content folder, found none");
-        var root = SceneJson.ParseObject(file, File.ReadAllText(full));
+        var root = SceneJson.ParseObject(file, SceneJson.ReadFile(file, full));
         foreach (var (key, _) in root)
         {
-            if (key != "scenes") throw new ContentException(file, SceneJson.Key("$", key), $"expected only \"scenes\", found '{key}'");
+            if (key != "scenes") throw new ContentException(file, SceneJson.Key("$", key), $"expected only \"scenes\", found '{SceneJson.Excerpt(key)}'");
         }
         if (root["scenes"] is not JsonArray list || list.Count == 0)
             throw new ContentException(file, "$.scenes", $"expected a non-empty array of scene file paths, found {SceneJson.Describe(root["scenes"])}");
+        // Each scene is checked whole, so a list far past any game's length would take minutes to check.
+        if (list.Count > MaxScenes)
+            throw new ContentException(file, "$.scenes", $"expected at most {MaxScenes} scenes, found {list.Count}");
         for (var i = 0; i < list.Count; i++)
         {
             if (!SceneJson.TryString(list[i], out var path) || !IsSafeRelativePath(path))

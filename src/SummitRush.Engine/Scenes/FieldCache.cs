@@ -11,6 +11,8 @@ internal sealed class FieldCache
     private readonly Dictionary<Type, FieldInfo[]> _public = new();
     private readonly Dictionary<Type, RuledField[]> _ruled = new();
     private readonly Dictionary<Type, object> _defaults = new();
+    private readonly Dictionary<FieldInfo, NullabilityInfo> _nullability = new();
+    private readonly NullabilityInfoContext _nullabilityContext = new();
 
     /// <summary>Public instance fields in declaration order, base classes first.</summary>
     public FieldInfo[] PublicFields(Type type)
@@ -66,6 +68,31 @@ internal sealed class FieldCache
         instance = Activator.CreateInstance(type)!;
         _defaults[type] = instance;
         return instance;
+    }
+
+    /// <summary>
+    /// Whether content must give this field a value: a reference, string or data field its class declares
+    /// non-nullable (a behaviour reads such a field without looking for null). Fields declared nullable, and
+    /// types from code compiled without nullable annotations, may stay null.
+    /// </summary>
+    public bool MustNotBeNull(FieldInfo field) => Nullability(field).ReadState == NullabilityState.NotNull && !field.FieldType.IsValueType;
+
+    /// <summary>Whether the entries of a list or array field may not be null, by the same rule.</summary>
+    public bool EntriesMustNotBeNull(FieldInfo field)
+    {
+        var info = Nullability(field);
+        var entry = info.ElementType ?? (info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : null);
+        return entry is not null && entry.ReadState == NullabilityState.NotNull && !entry.Type.IsValueType;
+    }
+
+    public static bool SetInCode(FieldInfo field) => field.IsDefined(typeof(SetInCodeAttribute), inherit: true);
+
+    private NullabilityInfo Nullability(FieldInfo field)
+    {
+        if (_nullability.TryGetValue(field, out var info)) return info;
+        info = _nullabilityContext.Create(field);
+        _nullability[field] = info;
+        return info;
     }
 
     internal static string RuleName(FieldRuleAttribute rule)

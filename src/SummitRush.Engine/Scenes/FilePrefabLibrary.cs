@@ -16,7 +16,7 @@ internal sealed class FilePrefabLibrary : IPrefabLibrary
     {
         if (_cache.TryGetValue(name, out var cached)) return cached;
         var full = Path.Combine(_contentDir, "prefabs", name + ".json");
-        var root = File.Exists(full) ? SceneJson.ParseObject(FileOf(name), File.ReadAllText(full)) : null;
+        var root = File.Exists(full) ? SceneJson.ParseObject(FileOf(name), SceneJson.ReadFile(FileOf(name), full)) : null;
         _cache[name] = root;
         return root;
     }

@@ -69,7 +69,7 @@ internal sealed partial class SceneCompiler
                 var rest = key[(colon + 1)..];
                 var dot = rest.IndexOf('.');
                 if (dot <= 0 || dot == rest.Length - 1)
-                    throw new ContentException(file, kpath, $"expected an override key 'Child/Path:TypeName.field', found '{key}'");
+                    throw new ContentException(file, kpath, $"expected an override key 'Child/Path:TypeName.field', found '{SceneJson.Excerpt(key)}'");
                 var target = FindRelative(root, key[..colon], file, kpath);
                 var typeName = rest[..dot];
                 var component = target.Components.Find(c => HasTypeName(c.Type, typeName))
@@ -83,7 +83,7 @@ internal sealed partial class SceneCompiler
                 var property = dot < 0 ? "" : key[(dot + 1)..];
                 if (OverrideProperties.IndexOf(property) < 0)
                     throw new ContentException(file, kpath,
-                        $"expected an override key 'Child/Path:TypeName.field' or 'Child/Path.{string.Join("|", OverrideProperties)}', found '{key}'");
+                        $"expected an override key 'Child/Path:TypeName.field' or 'Child/Path.{string.Join("|", OverrideProperties)}', found '{SceneJson.Excerpt(key)}'");
                 var target = FindRelative(root, key[..dot], file, kpath);
                 SetProperty(target, property, value, file, kpath);
             }
@@ -98,7 +98,7 @@ internal sealed partial class SceneCompiler
         {
             current = current.Child(part)
                 ?? throw new ContentException(file, jsonPath,
-                    $"expected a path of child names under the prefab's root '{root.Name}', found no '{part}' under '{current.PathFromRoot}'");
+                    $"expected a path of child names under the prefab's root '{root.Name}', found no '{SceneJson.Excerpt(part)}' under '{current.PathFromRoot}'");
         }
         return current;
     }

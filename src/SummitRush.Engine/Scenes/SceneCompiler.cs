@@ -64,8 +64,9 @@ internal sealed partial class SceneCompiler
             foreach (var f in c.Fields)
             {
                 var site = new ValueSite(f.File, f.JsonPath, f.Scope, c.Type);
-                f.Plan = values.Compile(f.Field.FieldType, f.Value, site);
+                f.Plan = values.CompileField(f.Field, f.Value, site);
             }
+            CheckRequired(node, c);
             CheckRules(node, c, values);
         }
         foreach (var child in node.Children) CompileValues(child, values);
@@ -84,7 +85,10 @@ internal sealed partial class SceneCompiler
             if (written is not null)
             {
                 var site = new ValueSite(written.File, written.JsonPath, written.Scope, component.Type);
-                value = values.PlainValue(field.FieldType, written.Value, site);
+                // A list's rules judge its length; its entries were checked when it was compiled.
+                value = written.Value is JsonArray entries && typeof(System.Collections.ICollection).IsAssignableFrom(field.FieldType)
+                    ? new object?[entries.Count]
+                    : values.PlainValue(field.FieldType, written.Value, site);
             }
             else
             {
@@ -104,9 +108,25 @@ internal sealed partial class SceneCompiler
         }
     }
 
+    /// <summary>A field the class declares non-nullable and leaves null must be written: the behaviour reads it as set.</summary>
+    private void CheckRequired(ObjectNode node, ComponentNode component)
+    {
+        if (!typeof(Behaviour).IsAssignableFrom(component.Type)) return;
+        object? defaults = null;
+        foreach (var field in _fields.PublicFields(component.Type))
+        {
+            if (!_fields.MustNotBeNull(field) || component.Fields.Exists(f => f.Field == field)) continue;
+            defaults ??= _fields.DefaultsOf(component.Type);
+            if (field.GetValue(defaults) is not null || FieldCache.SetInCode(field)) continue;
+            throw new ContentException(component.File, component.JsonPath,
+                $"expected a value for {component.Type.Name}.{field.Name} of '{node.PathFromRoot}' (it cannot be left empty), found it left out");
+        }
+    }
+
     private static string Describe(object? value) => value switch
     {
         null => "null",
+        System.Collections.ICollection { Count: 0 } => "an empty list",
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };
@@ -189,7 +209,7 @@ internal sealed partial class SceneCompiler
             if (!SceneJson.TryString(entry["type"], out var typeName))
                 throw new ContentException(file, tpath, $"expected a component type name, found {SceneJson.Describe(entry["type"])}");
             var type = _types.Find(typeName)
-                ?? throw new ContentException(file, tpath, $"expected a known component type, found '{typeName}'{SceneJson.DidYouMean(typeName, _types.ByName.Keys)}");
+                ?? throw new ContentException(file, tpath, $"expected a known component type, found '{SceneJson.Excerpt(typeName)}'{SceneJson.DidYouMean(typeName, _types.ByName.Keys)}");
             var component = new ComponentNode(type, node, file, cpath);
             if (entry.ContainsKey("enabled"))
             {
@@ -218,7 +238,7 @@ internal sealed partial class SceneCompiler
         var fields = _fields.PublicFields(component.Type);
         var field = Array.Find(fields, f => f.Name == fieldName)
             ?? throw new ContentException(file, path,
-                $"expected a public field of {component.Type.Name}, found '{fieldName}'{SceneJson.DidYouMean(fieldName, fields.Select(f => f.Name))}");
+                $"expected a public field of {component.Type.Name}, found '{SceneJson.Excerpt(fieldName)}'{SceneJson.DidYouMean(fieldName, fields.Select(f => f.Name))}");
         var entry = new FieldNode(field, value, file, path, scope);
         var existing = component.Fields.FindIndex(f => f.Field == field);
         if (existing >= 0) component.Fields[existing] = entry;
@@ -249,7 +269,7 @@ internal sealed partial class SceneCompiler
         {
             if (allowed.IndexOf(key) < 0)
                 throw new ContentException(file, SceneJson.Key(path, key),
-                    $"expected one of {string.Join(", ", allowed)}, found '{key}'{SceneJson.DidYouMean(key, allowed)}");
+                    $"expected one of {string.Join(", ", allowed)}, found '{SceneJson.Excerpt(key)}'{SceneJson.DidYouMean(key, allowed)}");
         }
     }
 }

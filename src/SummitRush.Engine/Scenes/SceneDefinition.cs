@@ -35,7 +35,7 @@ public sealed class SceneDefinition
     {
         var full = Path.Combine(contentDir, relativePath);
         if (!File.Exists(full)) throw new ContentException(relativePath, "$", "expected a scene file, found none");
-        return new SceneDefinition(relativePath, SceneJson.ParseObject(relativePath, File.ReadAllText(full)), new FilePrefabLibrary(contentDir));
+        return new SceneDefinition(relativePath, SceneJson.ParseObject(relativePath, SceneJson.ReadFile(relativePath, full)), new FilePrefabLibrary(contentDir));
     }
 
     /// <summary>The scene as indented JSON, in the same format as a scene file.</summary>

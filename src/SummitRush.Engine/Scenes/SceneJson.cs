@@ -15,6 +15,35 @@ internal static class SceneJson
         AllowDuplicateProperties = false,
     };
 
+    /// <summary>A content file larger than this is refused unread: no scene needs it, and reading it would take long.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The longest string a content value may be (names, paths, references).</summary>
+    public const int MaxStringLength = 256;
+
+    /// <summary>The longest key an object in content may have (field names, override paths).</summary>
+    public const int MaxKeyLength = 200;
+
+    /// <summary>The largest magnitude a number may have; beyond it a position, a speed or a price is nonsense and sums overflow.</summary>
+    public const double MaxMagnitude = 1e9;
+
+    /// <summary>Reads a content file through the size limit; the message names the file.</summary>
+    public static string ReadFile(string file, string fullPath)
+    {
+        try
+        {
+            var length = new FileInfo(fullPath).Length;
+            if (length > MaxFileBytes)
+                throw new ContentException(file, "$", string.Create(CultureInfo.InvariantCulture,
+                    $"expected a content file of at most {MaxFileBytes / (1024 * 1024)} MB, found {length / (1024.0 * 1024):0.#} MB"));
+            return File.ReadAllText(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", $"the file cannot be read: {e.Message}", e);
+        }
+    }
+
     public static JsonObject ParseObject(string file, string text)
     {
         JsonNode? node;
@@ -29,8 +58,47 @@ internal static class SceneJson
                 : "";
             throw new ContentException(file, "$", $"expected valid JSON, found {Detail(e.Message)}{where}", e);
         }
-        return node as JsonObject ?? throw new ContentException(file, "$", $"expected a JSON object, found {Describe(node)}");
+        var root = node as JsonObject ?? throw new ContentException(file, "$", $"expected a JSON object, found {Describe(node)}");
+        CheckValues(root, file, "$");
+        return root;
     }
+
+    /// <summary>
+    /// Every number finite and of a sane size, every string of a sane length, anywhere in the file: values no
+    /// behaviour can run with, refused where they are written. (1e309 reads as infinity.)
+    /// </summary>
+    public static void CheckValues(JsonNode node, string file, string path)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    if (key.Length > MaxKeyLength)
+                        throw new ContentException(file, path, $"expected a key of at most {MaxKeyLength} characters, found one of {key.Length} starting '{Excerpt(key)}'");
+                    if (value is not null) CheckValues(value, file, Key(path, key));
+                }
+                break;
+            case JsonArray a:
+                for (var i = 0; i < a.Count; i++)
+                    if (a[i] is { } item) CheckValues(item, file, Index(path, i));
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.Number:
+                var number = v.TryGetValue<double>(out var d) ? d : double.Parse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                if (!double.IsFinite(number) || Math.Abs(number) > MaxMagnitude)
+                    throw new ContentException(file, path, $"expected a finite number between -1e9 and 1e9, found {Describe(v)}");
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                var text = v.GetValue<string>();
+                if (text.Length > MaxStringLength)
+                    throw new ContentException(file, path, string.Create(CultureInfo.InvariantCulture,
+                        $"expected a string of at most {MaxStringLength} characters, found one of {text.Length} starting \"{Excerpt(text)}\""));
+                break;
+        }
+    }
+
+    /// <summary>The start of a long text, for a message that must stay short.</summary>
+    public static string Excerpt(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
     private static string Detail(string message)
     {
@@ -105,6 +173,8 @@ internal static class SceneJson
     /// <summary>The closest candidate to a misspelt name, or null when none is close.</summary>
     public static string? Nearest(string name, IEnumerable<string> candidates)
     {
+        // Every name in content is short; a long one is no misspelling, and comparing it would take long.
+        if (name.Length > 64) return null;
         string? best = null;
         var bestDistance = int.MaxValue;
         foreach (var c in candidates)

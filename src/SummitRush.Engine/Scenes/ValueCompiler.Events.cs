@@ -40,7 +40,7 @@ internal sealed partial class ValueCompiler
         foreach (var (key, _) in obj)
         {
             if (BindingKeys.IndexOf(key) < 0)
-                throw site.At(SceneJson.Key(site.Path, key)).Error($"expected one of {string.Join(", ", BindingKeys)}, found '{key}'{SceneJson.DidYouMean(key, BindingKeys)}");
+                throw site.At(SceneJson.Key(site.Path, key)).Error($"expected one of {string.Join(", ", BindingKeys)}, found '{SceneJson.Excerpt(key)}'{SceneJson.DidYouMean(key, BindingKeys)}");
         }
 
         var targetSite = site.At(SceneJson.Key(site.Path, "target"));
@@ -48,7 +48,7 @@ internal sealed partial class ValueCompiler
         if (!SceneJson.TryString(obj["target"], out var targetText))
             throw targetSite.Error($"expected {targetExpected}, found {SceneJson.Describe(obj["target"])}");
         var (targetObject, typeName) = ResolveObject(targetText, targetSite, targetExpected);
-        if (typeName is null) throw targetSite.Error($"expected {targetExpected} naming the component to call, found \"{targetText}\"");
+        if (typeName is null) throw targetSite.Error($"expected {targetExpected} naming the component to call, found \"{SceneJson.Excerpt(targetText)}\"");
         var target = FindComponent(targetObject, typeName, typeof(Component), targetText, targetSite);
 
         var methodSite = site.At(SceneJson.Key(site.Path, "method"));

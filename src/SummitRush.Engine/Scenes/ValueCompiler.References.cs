@@ -16,7 +16,7 @@ internal sealed partial class ValueCompiler
         if (fieldType == typeof(SceneObject))
         {
             if (typeName is not null)
-                throw site.Error($"expected a reference to an object (without ':{typeName}') for a SceneObject field, found \"{text}\"");
+                throw site.Error($"expected a reference to an object (without ':{typeName}') for a SceneObject field, found \"{SceneJson.Excerpt(text)}\"");
             return ctx => ctx.Objects[target];
         }
         var component = FindComponent(target, typeName ?? fieldType.Name, fieldType, text, site);
@@ -26,7 +26,10 @@ internal sealed partial class ValueCompiler
     private (ObjectNode Target, string? TypeName) ResolveObject(string text, ValueSite site, string expected)
     {
         if (text.Length == 0 || (text[0] != '@' && text[0] != '#'))
-            throw site.Error($"expected {expected}, found \"{text}\"");
+            throw site.Error($"expected {expected}, found \"{SceneJson.Excerpt(text)}\"");
+        // "@." names a prefab's own root; a lone "@" is a reference left unfinished.
+        if (text is "@" or "#")
+            throw site.Error($"expected {expected}, found a bare \"{SceneJson.Excerpt(text)}\" (write \"@.\" for the prefab's own root)");
         var body = text[1..];
         string? typeName = null;
         var colon = body.IndexOf(':');
@@ -34,7 +37,7 @@ internal sealed partial class ValueCompiler
         {
             typeName = body[(colon + 1)..];
             body = body[..colon];
-            if (typeName.Length == 0) throw site.Error($"expected a component type name after ':', found \"{text}\"");
+            if (typeName.Length == 0) throw site.Error($"expected a component type name after ':', found \"{SceneJson.Excerpt(text)}\"");
         }
 
         ObjectNode? current;
@@ -44,7 +47,7 @@ internal sealed partial class ValueCompiler
             var parts = body.Split('/');
             current = FindByName(_templates, parts[0]);
             if (current is null)
-                throw site.Error($"expected the name of a template, found \"{text}\" (no template '{parts[0]}'){SceneJson.DidYouMean(parts[0], _templates.Select(t => t.Name))}");
+                throw site.Error($"expected the name of a template, found \"{SceneJson.Excerpt(text)}\" (no template '{SceneJson.Excerpt(parts[0])}'){SceneJson.DidYouMean(parts[0], _templates.Select(t => t.Name))}");
             rest = parts[1..];
         }
         else if (site.Scope.PrefabRoot is { } prefabRoot && !body.StartsWith('/'))
@@ -55,18 +58,18 @@ internal sealed partial class ValueCompiler
         else
         {
             if (body.StartsWith('/')) body = body[1..];
-            if (body.Length == 0) throw site.Error($"expected a path to an object after '@', found \"{text}\"");
+            if (body.Length == 0) throw site.Error($"expected a path to an object after '@', found \"{SceneJson.Excerpt(text)}\"");
             var parts = body.Split('/');
             current = FindByName(_roots, parts[0]);
             if (current is null)
-                throw site.Error($"expected a path to an object of the scene, found \"{text}\" (no object '{parts[0]}' at the scene's root){SceneJson.DidYouMean(parts[0], _roots.Select(r => r.Name))}");
+                throw site.Error($"expected a path to an object of the scene, found \"{SceneJson.Excerpt(text)}\" (no object '{SceneJson.Excerpt(parts[0])}' at the scene's root){SceneJson.DidYouMean(parts[0], _roots.Select(r => r.Name))}");
             rest = parts[1..];
         }
 
         foreach (var part in rest)
         {
             var next = current.Child(part)
-                ?? throw site.Error($"expected a path to an object of the scene, found \"{text}\" (no object '{part}' under '{current.PathFromRoot}'){SceneJson.DidYouMean(part, current.Children.Select(c => c.Name))}");
+                ?? throw site.Error($"expected a path to an object of the scene, found \"{SceneJson.Excerpt(text)}\" (no object '{SceneJson.Excerpt(part)}' under '{current.PathFromRoot}'){SceneJson.DidYouMean(part, current.Children.Select(c => c.Name))}");
             current = next;
         }
         return (current, typeName);
@@ -86,11 +89,11 @@ internal sealed partial class ValueCompiler
         if (component is null)
         {
             if (_types.Find(typeName) is null && !IsKnownBase(typeName))
-                throw site.Error($"expected a known component type after ':', found \"{text}\"{SceneJson.DidYouMean(typeName, _types.ByName.Keys)}");
-            throw site.Error($"expected '{target.PathFromRoot}' to have a {typeName} component, found {SceneCompiler.ComponentList(target)} (\"{text}\")");
+                throw site.Error($"expected a known component type after ':', found \"{SceneJson.Excerpt(text)}\"{SceneJson.DidYouMean(typeName, _types.ByName.Keys)}");
+            throw site.Error($"expected '{target.PathFromRoot}' to have a {typeName} component, found {SceneCompiler.ComponentList(target)} (\"{SceneJson.Excerpt(text)}\")");
         }
         if (!fieldType.IsAssignableFrom(component.Type))
-            throw site.Error($"expected a reference to a {fieldType.Name}, found \"{text}\", a {component.Type.Name}");
+            throw site.Error($"expected a reference to a {fieldType.Name}, found \"{SceneJson.Excerpt(text)}\", a {component.Type.Name}");
         return component;
     }
 

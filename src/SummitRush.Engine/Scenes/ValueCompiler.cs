@@ -30,6 +30,23 @@ internal sealed partial class ValueCompiler
         _fields = fields;
     }
 
+    /// <summary>Compiles the value written for <paramref name="field"/>, refusing null where the field's class does not allow it.</summary>
+    public ValuePlan CompileField(FieldInfo field, JsonNode? node, ValueSite site)
+    {
+        if (node is null && _fields.MustNotBeNull(field))
+            throw site.Error($"expected {Expectation(field.FieldType)} ({field.DeclaringType?.Name}.{field.Name} cannot be left empty), found null");
+        var type = field.FieldType;
+        if (node is JsonArray && _fields.EntriesMustNotBeNull(field) && (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))))
+        {
+            var itemType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+            var array = (JsonArray)node;
+            for (var i = 0; i < array.Count; i++)
+                if (array[i] is null)
+                    throw site.At(SceneJson.Index(site.Path, i)).Error($"expected {Expectation(itemType)} (the entries of {field.DeclaringType?.Name}.{field.Name} cannot be empty), found null");
+        }
+        return Compile(type, node, site);
+    }
+
     public ValuePlan Compile(Type type, JsonNode? node, ValueSite site)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -171,7 +188,7 @@ internal sealed partial class ValueCompiler
         {
             // Names are matched exactly: "Out" and "out" are different words to a designer's eye too.
             if (Array.IndexOf(Enum.GetNames(type), name) >= 0) return Enum.Parse(type, name, ignoreCase: false);
-            throw site.Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, found \"{name}\"{SceneJson.DidYouMean(name, Enum.GetNames(type))}");
+            throw site.Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, found \"{SceneJson.Excerpt(name)}\"{SceneJson.DidYouMean(name, Enum.GetNames(type))}");
         }
         if (SceneJson.TryNumber(node, out var d) && Math.Floor(d) == d)
         {
@@ -263,7 +280,7 @@ internal sealed partial class ValueCompiler
         if (SceneJson.TryString(node, out var name))
         {
             if (Array.IndexOf(Enum.GetNames<Ease>(), name) < 0)
-                throw site.Error($"expected one of {string.Join(", ", Enum.GetNames<Ease>())}, found \"{name}\"{SceneJson.DidYouMean(name, Enum.GetNames<Ease>())}");
+                throw site.Error($"expected one of {string.Join(", ", Enum.GetNames<Ease>())}, found \"{SceneJson.Excerpt(name)}\"{SceneJson.DidYouMean(name, Enum.GetNames<Ease>())}");
             var ease = Enum.Parse<Ease>(name);
             return _ => EaseCurve.FromPreset(ease);
         }
@@ -325,8 +342,14 @@ internal sealed partial class ValueCompiler
         {
             var at = site.At(SceneJson.Key(site.Path, key));
             var field = Array.Find(fields, f => f.Name == key)
-                ?? throw at.Error($"expected a public field of {type.Name}, found '{key}'{SceneJson.DidYouMean(key, fields.Select(f => f.Name))}");
-            plans.Add((field, Compile(field.FieldType, value, at)));
+                ?? throw at.Error($"expected a public field of {type.Name}, found '{SceneJson.Excerpt(key)}'{SceneJson.DidYouMean(key, fields.Select(f => f.Name))}");
+            plans.Add((field, CompileField(field, value, at)));
+        }
+        var defaults = _fields.DefaultsOf(type);
+        foreach (var field in fields)
+        {
+            if (obj.ContainsKey(field.Name) || !_fields.MustNotBeNull(field) || field.GetValue(defaults) is not null) continue;
+            throw site.Error($"expected \"{field.Name}\" to be given ({type.Name}.{field.Name} cannot be left empty), found it left out");
         }
         return ctx =>
         {

@@ -6,8 +6,8 @@ namespace SummitRush.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// Each key holds one type at a time: the type it was last written with. Reading a key with the other
-/// type reads 0, exactly as if it were absent, and logs nothing (the game reads every key with the type
-/// it writes it with, so a mismatch only means a key that was never written that way).
+/// type reads 0, exactly as if it were absent. The game reads every key with the type it writes it with, so
+/// a mismatch means a save written by something else; the file-backed store says so once per key in the log.
 /// </remarks>
 public interface IPreferenceStore : IDisposable
 {

@@ -3,9 +3,11 @@ namespace SummitRush.Engine.Storage;
 /// <summary>
 /// The preference store kept in a SQLite file. Reads and sets work on memory; a commit hands the changed
 /// keys to a writer thread that writes them in one transaction (WAL journal, full sync), so saving costs a
-/// frame no more than copying those keys. A save file that cannot be used never stops the game: a damaged
-/// one is moved aside and a fresh one started, and when nothing can be written the store runs on memory
-/// alone. Each of those cases is one line in the log.
+/// frame no more than copying those keys. A save file that cannot be used never stops the game and never
+/// costs progress: only a file proven damaged is moved aside for a fresh one; one that cannot be opened or
+/// written for another reason (a full disk, permissions) is left as it is, the game plays on from what could
+/// be read, and commits are kept in memory and retried until they reach the file. <see cref="Problem"/> and
+/// <see cref="Note"/> say what the player should be told; the log has the details.
 /// </summary>
 /// <remarks>
 /// Not thread-safe: the game thread owns the store; only the writer thread it starts touches the file.
@@ -17,7 +19,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private readonly Log _log;
     private readonly PreferenceTable _table = new();
     private readonly PreferenceWriter? _writer;
-    private readonly List<string> _errorScratch = new();
+    private readonly SaveProblem _fixedProblem;
+    private readonly string _fixedDetail = "";
+    private readonly List<(LogLevel Level, string Message)> _messageScratch = new();
+    private readonly HashSet<string> _mistypedReads = new(StringComparer.Ordinal);
     private CommitCadence _cadence;
     private bool _disposed;
 
@@ -27,25 +32,48 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         FilePath = Path.GetFullPath(filePath);
-        var connection = OpenOrRecover();
-        if (connection is not null) _writer = new PreferenceWriter(connection);
+        var opening = OpenOrRecover();
+        if (opening.Connection is not null || opening.Retry)
+        {
+            _writer = new PreferenceWriter(FilePath, opening.Connection, Reopen, opening.Problem, opening.Detail);
+        }
+        else
+        {
+            _fixedProblem = opening.Problem;
+            _fixedDetail = opening.Detail;
+        }
     }
 
     public string FilePath { get; }
 
-    /// <summary>False when the save file could not be used and progress lives in memory only for this run.</summary>
-    public bool IsPersistent => _writer is not null;
+    /// <summary>False when commits cannot reach the file for now (see <see cref="Problem"/>); progress is then kept in memory.</summary>
+    public bool IsPersistent => Problem == SaveProblem.None;
 
-    public int GetInt(string key) => _table.Get(key).AsInt;
+    /// <summary>
+    /// What keeps commits from the file right now, or <see cref="SaveProblem.None"/>. Can change during play:
+    /// a disk filling up sets it, and freeing room clears it at the next retry. Cheap to read every frame.
+    /// </summary>
+    public SaveProblem Problem => _writer?.Problem ?? _fixedProblem;
+
+    /// <summary>The underlying reason for <see cref="Problem"/> (the system's message), for the log and the curious.</summary>
+    public string ProblemDetail => _writer?.ProblemDetail ?? _fixedDetail;
+
+    /// <summary>True when the store keeps trying to write its file after a failure; false when it keeps to memory for good.</summary>
+    public bool Retries => _writer is not null;
+
+    /// <summary>Something that happened when the save was opened (it was damaged or empty), or null.</summary>
+    public SaveNote? Note { get; private set; }
+
+    public int GetInt(string key) => Read(key, PreferenceKind.Int).AsInt;
     public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
-    public float GetFloat(string key) => _table.Get(key).AsFloat;
+    public float GetFloat(string key) => Read(key, PreferenceKind.Float).AsFloat;
     public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
 
     public bool IsDirty => _table.IsDirty;
 
     public void CommitIfDue(double realTimeSeconds)
     {
-        ReportWriteErrors();
+        ReportWriterMessages();
         if (_cadence.IsDue(realTimeSeconds, _table.IsDirty)) Commit();
     }
 
@@ -57,12 +85,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         else _writer.Enqueue(_table);
     }
 
-    /// <summary>Commits and waits until the file holds everything committed so far (tests, tools).</summary>
+    /// <summary>Commits and waits until the file holds everything committed so far, or the write failed (tests, tools).</summary>
     public void Flush()
     {
         Commit();
         _writer?.Flush();
-        ReportWriteErrors();
+        ReportWriterMessages();
     }
 
     public void Dispose()
@@ -71,14 +99,23 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         Commit();
         _disposed = true;
         _writer?.Stop();
-        ReportWriteErrors();
+        ReportWriterMessages();
     }
 
-    private void ReportWriteErrors()
+    private PreferenceValue Read(string key, PreferenceKind kind)
     {
-        if (_writer is null || !_writer.HasErrors) return;
-        _writer.TakeErrors(_errorScratch);
-        foreach (var message in _errorScratch) _log.Error(message);
-        _errorScratch.Clear();
+        var value = _table.Get(key);
+        // The game reads every key with the type it writes it with; another type means a save from elsewhere.
+        if (value.Kind != kind && _table.Contains(key) && _mistypedReads.Add(key))
+            _log.Warn($"Save key '{key}' holds {(value.Kind == PreferenceKind.Int ? "a whole number" : "a decimal number")} but is read as {(kind == PreferenceKind.Int ? "a whole number" : "a decimal number")}; using 0.");
+        return value;
+    }
+
+    private void ReportWriterMessages()
+    {
+        if (_writer is null || !_writer.HasMessages) return;
+        _writer.TakeMessages(_messageScratch);
+        foreach (var (level, message) in _messageScratch) _log.Write(level, message);
+        _messageScratch.Clear();
     }
 }

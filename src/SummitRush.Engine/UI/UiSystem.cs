@@ -88,6 +88,8 @@ public sealed partial class UiSystem
     /// <summary>A pointer (mouse button, finger) went down at a pixel position (origin bottom-left, y up).</summary>
     public void PointerDown(Vector2 pixel)
     {
+        // A position that is not a number hits nothing and would stick as the pointer's position.
+        if (!IsFinite(pixel)) return;
         HideFocus();
         if (PointerHeld) PointerUp(PointerPosition, click: false);
         PointerHeld = true;
@@ -110,12 +112,15 @@ public sealed partial class UiSystem
     /// <summary>The held pointer moved; a slider it holds follows it.</summary>
     public void PointerMove(Vector2 pixel)
     {
+        if (!IsFinite(pixel)) return;
         PointerPosition = pixel;
         if (_dragged is { } s) DragTo(s, pixel);
     }
 
     /// <summary>The pointer went up; a button pressed and released under it is clicked.</summary>
-    public void PointerUp(Vector2 pixel) => PointerUp(pixel, click: true);
+    public void PointerUp(Vector2 pixel) => PointerUp(IsFinite(pixel) ? pixel : PointerPosition, click: true);
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
     private void PointerUp(Vector2 pixel, bool click)
     {

@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Climber;
 
 /// <summary>
@@ -115,11 +116,11 @@ public partial class Player : Behaviour
     /// <summary>Pickaxe pose shown during the checkpoint slide.</summary>
     public SceneObject PickAxedrag = null!;
     /// <summary>Designer reference; not used.</summary>
-    public SceneObject ParticleSpawn = null!;
+    public SceneObject? ParticleSpawn;
     /// <summary>Designer reference; not used.</summary>
-    public SceneObject Decal = null!;
+    public SceneObject? Decal;
     /// <summary>Designer reference; not used.</summary>
-    public SceneObject particle = null!;
+    public SceneObject? particle;
     /// <summary>Template of the thrown dynamite (rigid body and <c>Dynamite</c> behaviour).</summary>
     public SceneObject Dyanmite = null!;
     /// <summary>The dynamite shown on the back while one is carried.</summary>
@@ -145,7 +146,7 @@ public partial class Player : Behaviour
     /// <summary>Race-position group, shown only while climbing; child 3 carries the position label.</summary>
     public SceneObject positionUI = null!;
     /// <summary>Race-position texts indexed by <see cref="Position"/> (index 0 unused).</summary>
-    public List<string> positions_Prefix = new();
+    [NotEmpty] public List<string> positions_Prefix = new();
     /// <summary>Stage progress bar: distance over <see cref="LevelHeight"/>.</summary>
     public Slider DistanceTracker = null!;
     /// <summary>Stamina bar.</summary>

@@ -1,10 +1,11 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Effects;
 
 /// <summary>Removes a short-lived effect object once the climber is far above it or after a fixed time.</summary>
 public class EffectHolder : Behaviour
 {
     /// <summary>The climber's scene object, found by the tag "Player" at creation.</summary>
-    public SceneObject player = null!;
+    [SetInCode] public SceneObject player = null!;
     /// <summary>Climber height minus holder height (world units), each frame.</summary>
     public float _DistancetoPlayer;
     /// <summary>Set false at creation; nothing reads it.</summary>

@@ -7,7 +7,7 @@ namespace SummitRush.Game.Effects;
 public class EffectsManager : Behaviour
 {
     /// <summary>Designer template; no operation reads it.</summary>
-    public SceneObject GroundHitFX = null!;
+    public SceneObject? GroundHitFX;
     /// <summary>Template of the burst spawned at each pickaxe impact and drag mark.</summary>
     public SceneObject PickaxeImpactparticle = null!;
     /// <summary>Template of the mark left on the rock.</summary>
@@ -21,7 +21,7 @@ public class EffectsManager : Behaviour
     /// <summary>Designer reference; no operation reads it.</summary>
     public SceneObject SweatDecalPosition = null!;
     /// <summary>Designer template; no operation reads it.</summary>
-    public SceneObject EnemyHitParticle = null!;
+    public SceneObject? EnemyHitParticle;
     /// <summary>Where drag marks are left.</summary>
     public SceneObject FallingDecalPosition = null!;
     /// <summary>Callbacks run when the climber hits the ground.</summary>

@@ -1,10 +1,11 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Effects;
 
 /// <summary>Shakes the camera on request.</summary>
 public class Shakker : Behaviour
 {
     /// <summary>The camera-shake impulse source on the same object, taken at creation.</summary>
-    public CameraShakeSource impulse = null!;
+    [SetInCode] public CameraShakeSource impulse = null!;
 
     protected override void OnStart() => impulse = GetComponent<CameraShakeSource>()!;
 

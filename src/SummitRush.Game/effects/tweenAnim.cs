@@ -8,7 +8,7 @@ public class tweenAnim : Behaviour
     /// <summary>The object has an animation controller that must stop driving it during a pulse.</summary>
     public bool HasAnimator;
     /// <summary>That animation controller.</summary>
-    public Animator Anim = null!;
+    public Animator? Anim;
     /// <summary>Ease curve of the pulses' return.</summary>
     public EaseCurve ac = null!;
 
@@ -19,7 +19,7 @@ public class tweenAnim : Behaviour
     public void UI_Tween()
     {
         // The controller would keep writing the scale over the pulse.
-        if (HasAnimator) Anim.Enabled = false;
+        if (HasAnimator && Anim is not null) Anim.Enabled = false;
         Host.Tweens.Scale(SceneObject, NormalScale, 0.01f, new TweenSettings { OnComplete = UI_tweenTwo });
     }
 

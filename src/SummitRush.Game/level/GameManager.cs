@@ -21,7 +21,9 @@ public class GameManager : Behaviour
         var prefs = Host.Prefs;
         RandomLevel = SaveKeys.IsSet(prefs.GetInt(SaveKeys.RandomLevel));
         Host.KeepAcrossLoads(SceneObject);
-        money = (int)prefs.GetFloat(SaveKeys.Money);
+        var saved = prefs.GetFloat(SaveKeys.Money);
+        // The level manager warns about an unusable amount; this snapshot only must not turn it into a huge whole number.
+        money = float.IsFinite(saved) && saved >= 0 ? (int)MathF.Min(saved, int.MaxValue) : 0;
         MountainsClimbed = prefs.GetInt(SaveKeys.MTClimbed);
         CurrentMountain = Host.Scenes.ActiveIndex;
     }

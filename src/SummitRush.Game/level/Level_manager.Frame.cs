@@ -25,8 +25,8 @@ public partial class Level_manager
         NotFirstTime = SaveKeys.IsSet(prefs.GetInt(SaveKeys.FirstTime));
         if (!TestMode)
         {
-            Money = prefs.GetFloat(SaveKeys.Money);
-            Gems = prefs.GetInt(SaveKeys.Gems);
+            Money = SavedAmounts.Money(prefs, Host.Log);
+            Gems = SavedAmounts.Gems(prefs, Host.Log);
         }
         SM = SceneObject.GetComponent<Shop_Manager>()!;
         PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;

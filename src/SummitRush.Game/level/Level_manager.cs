@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Level;
 
 /// <summary>
@@ -18,11 +19,11 @@ public partial class Level_manager : Behaviour
     /// <summary>Length of the revive countdown, in seconds of unscaled time.</summary>
     public float revivetime;
     /// <summary>Gem price of the first, second, ... paid revive in this scene.</summary>
-    public List<float> Revive_Price = new();
+    [NotEmpty] public List<float> Revive_Price = new();
     /// <summary>Index into <see cref="Revive_Price"/> of the next paid revive.</summary>
     public int ReviveListCount;
     /// <summary>Money bonus for a stage completion, indexed by <see cref="LevelcashCount"/>.</summary>
-    public List<float> LevelCompleteCashBonus = new();
+    [NotEmpty] public List<float> LevelCompleteCashBonus = new();
     /// <summary>Index into <see cref="LevelCompleteCashBonus"/> of the latest completion's bonus.</summary>
     public int LevelcashCount;
     /// <summary>The player's money.</summary>
@@ -44,7 +45,7 @@ public partial class Level_manager : Behaviour
     /// <summary>Revives cost nothing.</summary>
     public bool Freerevive;
     /// <summary>Stage boundaries of the mountain, bottom to top.</summary>
-    public List<RespawnLocations> RespawnPlaces = new();
+    [NotEmpty] public List<RespawnLocations> RespawnPlaces = new();
     /// <summary>Do not restore money and gems at creation.</summary>
     public bool TestMode;
     /// <summary>A try has been started on this mountain (restored from "FirstTime").</summary>
@@ -98,7 +99,7 @@ public partial class Level_manager : Behaviour
     /// <summary>Mountain progress bar; its fill shows the completed fraction.</summary>
     public Image MountainProgress = null!;
     /// <summary>Designer reference; not used.</summary>
-    public SceneObject CollectMoney = null!;
+    public SceneObject? CollectMoney;
     /// <summary>Level-complete screen part: money counter.</summary>
     public SceneObject LC_MoneyCounter = null!;
     /// <summary>Level-complete screen part: banner.</summary>

@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Rivals;
 
 /// <summary>A pickup on the face: hidden when the climber takes it, put back at the start of each try.</summary>
@@ -30,7 +31,7 @@ public class Collectible : Behaviour
     /// <summary>Request from the climber: the pickup was taken; cleared in the pickup's next frame.</summary>
     public bool Collected;
     /// <summary>The climber's scene object, found by the tag "Player" at creation.</summary>
-    public SceneObject player = null!;
+    [SetInCode] public SceneObject player = null!;
     /// <summary>World position of <see cref="Parent"/> at creation.</summary>
     public Vector3 StartPos;
     /// <summary>The pickup's root object: hidden when taken, moved at respawn.</summary>

@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Rivals;
 
 /// <summary>
@@ -7,19 +8,19 @@ namespace SummitRush.Game.Rivals;
 public class Enemy : Behaviour
 {
     /// <summary>Pool of display names; one is drawn at creation for the label.</summary>
-    public List<string> Names = new();
+    [NotEmpty] public List<string> Names = new();
     /// <summary>Pool of flag pictures; one is drawn at creation for the label.</summary>
-    public List<Sprite> Flags = new();
+    [NotEmpty] public List<Sprite> Flags = new();
     /// <summary>Rank texts indexed by the whole part of <see cref="Position"/>.</summary>
-    public List<string> Positions = new();
+    [NotEmpty] public List<string> Positions = new();
     /// <summary>Template of the rival label.</summary>
     public SceneObject _EnemyUITemplate = null!;
     /// <summary>Designer offset; no operation reads it (the label offset is fixed).</summary>
     public Vector3 _UIOffset;
     /// <summary>Designer reference; no operation reads it.</summary>
-    public SceneObject _UIHolder = null!;
+    public SceneObject? _UIHolder;
     /// <summary>The rival's own rigid body, found at creation.</summary>
-    public Rigidbody _RB = null!;
+    [SetInCode] public Rigidbody _RB = null!;
     private SceneObject _EnemyUI = null!;
     private Animator _Anim = null!;
     private EnemyManager EM = null!;
@@ -50,7 +51,7 @@ public class Enemy : Behaviour
     /// <summary>Height of the climber's stage top minus the rival's height (world units).</summary>
     public float distancetotop;
     /// <summary>The climber's scene object, found by the tag "Player" at creation.</summary>
-    public SceneObject player = null!;
+    [SetInCode] public SceneObject player = null!;
 #pragma warning disable CS0414 // Kept from the design; nothing reads it.
     private Vector3 refval = Vector3.Zero;
 #pragma warning restore CS0414
@@ -76,13 +77,20 @@ public class Enemy : Behaviour
         _EnemyUI = Host.Spawn(_EnemyUITemplate, at, Quaternion.Identity, SceneObject.GetChild(0));
         _EnemyUI.LocalScale = new Vector3(LabelScale);
 
-        _EnemyUI.GetChild(1).GetComponent<Image>()!.Sprite = Flags[Host.Random.Range(0, Flags.Count)];
-        _EnemyUI.GetChild(2).GetComponent<TextLabel>()!.Text = Names[Host.Random.Range(0, Names.Count)];
+        var flag = Host.Random.Range(0, Flags.Count);
+        var name = Host.Random.Range(0, Names.Count);
+        if (LabelPart<Image>(1) is { } flagImage) flagImage.Sprite = Flags[flag];
+        if (LabelPart<TextLabel>(2) is { } nameLabel) nameLabel.Text = Names[name];
     }
+
+    // The label template is content: a part it lacks leaves that part blank rather than stopping the game.
+    private T? LabelPart<T>(int index) where T : class =>
+        index < _EnemyUI.ChildCount ? _EnemyUI.GetChild(index).GetComponent<T>() : null;
 
     protected override void OnFrame()
     {
-        _EnemyUI.GetChild(3).GetComponent<TextLabel>()!.Text = Positions[(int)Position];
+        // More rivals can be racing than the designer wrote place names for; the last name covers the rest.
+        if (LabelPart<TextLabel>(3) is { } place) place.Text = Positions[Math.Clamp((int)Position, 0, Positions.Count - 1)];
         var y = SceneObject.Position.Y;
         var climberY = player.Position.Y;
         _distancetoplayer = y - climberY;

@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Rivals;
 
 /// <summary>The roster of rivals in the current race: ranks them by height and swaps the set per stage.</summary>
@@ -6,9 +7,9 @@ public class EnemyManager : Behaviour
     /// <summary>The rivals of the current race, highest first after each frame's ranking.</summary>
     public List<SceneObject> ActiveEnemies = new();
     /// <summary>The climber, found by the tag "Player" at creation.</summary>
-    public Player PL = null!;
+    [SetInCode] public Player PL = null!;
     /// <summary>One rival set per stage index; each holds that stage's rivals as children.</summary>
-    public List<SceneObject> EnemySets = new();
+    [NotEmpty] public List<SceneObject> EnemySets = new();
     /// <summary>Index of the rival set made active last.</summary>
     public int EnemeySetCounter;
 

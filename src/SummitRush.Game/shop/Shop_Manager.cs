@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Shop;
 
 /// <summary>
@@ -40,7 +41,7 @@ public partial class Shop_Manager : Behaviour
     /// <summary>Read nothing from the preference store at creation; the designer values stand.</summary>
     public bool TestMode;
     /// <summary>The climber whose values the shop writes; found at creation.</summary>
-    public Player PL = null!;
+    [SetInCode] public Player PL = null!;
     /// <summary>The level manager, holder of the player's money.</summary>
     public Level_manager LM = null!;
     /// <summary>Invoked on every purchase.</summary>
@@ -66,7 +67,7 @@ public partial class Shop_Manager : Behaviour
     /// <summary>Generator: income value step per level.</summary>
     public int IncomeIncreaseAmount;
     /// <summary>The income track's levels, starting level first.</summary>
-    public List<Upgrade> IncomeList = new();
+    [NotEmpty] public List<Upgrade> IncomeList = new();
     private int IN_Actual_Price;
     private int IN_Actual_Value;
     /// <summary>Current speed level L, an index into <see cref="SpeedList"/>.</summary>
@@ -90,7 +91,7 @@ public partial class Shop_Manager : Behaviour
     /// <summary>Generator: speed value step per level.</summary>
     public int SpeedIncreaseAmount;
     /// <summary>The speed track's levels, starting level first.</summary>
-    public List<Upgrade> SpeedList = new();
+    [NotEmpty] public List<Upgrade> SpeedList = new();
     private int SP_Actual_Price;
     private int SP_Actual_Value;
     /// <summary>Current stamina level L, an index into <see cref="StaminaList"/>.</summary>
@@ -114,7 +115,7 @@ public partial class Shop_Manager : Behaviour
     /// <summary>Generator: stamina value step per level.</summary>
     public int StaminaIncreaseAmount;
     /// <summary>The stamina track's levels, starting level first.</summary>
-    public List<Upgrade> StaminaList = new();
+    [NotEmpty] public List<Upgrade> StaminaList = new();
     private int ST_Actual_Price;
     private int ST_Actual_Value;
 }

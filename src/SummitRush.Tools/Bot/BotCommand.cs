@@ -15,6 +15,9 @@ public sealed record BotRequest
     /// <summary>The CSV file to write, or null for none.</summary>
     public string? CsvFile { get; init; }
 
+    /// <summary>The folder to write the economy report into (index.html and its charts), or null for none.</summary>
+    public string? ReportDir { get; init; }
+
     /// <summary>Called with the content's scene count before play, to refuse a start scene it lacks.</summary>
     public Action<int>? CheckSceneCount { get; init; }
 }
@@ -27,6 +30,8 @@ public static class BotCommand
     {
         ArgumentNullException.ThrowIfNull(request);
         if (request.Seeds is { } range) return RunSeeds(request, range.First, range.Last, stdout, stderr);
+        // A report charts the spread over seeds; for one game it is a spread of one.
+        if (request.ReportDir is not null) return RunSeeds(request, request.Options.Seed, request.Options.Seed, stdout, stderr);
 
         var log = new Log { MinimumSinkLevel = LogLevel.Warning };
         log.AddSink(Log.WriterSink(stderr));
@@ -50,6 +55,11 @@ public static class BotCommand
         var summary = new BotSummary(reports);
         summary.WriteTable(stdout, wall);
         if (request.CsvFile is not null) WriteFile(request.CsvFile, "CSV file", summary.WriteCsv, stdout);
+        if (request.ReportDir is not null)
+        {
+            var index = Report.EconomyReport.Write(request.ReportDir, summary, Report.ContentHash.Of(request.Options.ContentDir), wall);
+            stdout.WriteLine($"report: {index}");
+        }
         return reports.All(r => r.Stuck is null) ? 0 : 3;
     }
 

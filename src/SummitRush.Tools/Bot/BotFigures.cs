@@ -44,13 +44,40 @@ public readonly record struct BotFigures(
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
 
-    /// <summary>The row under <see cref="TableHeader"/>; whole counts print without decimals, medians with one where needed.</summary>
-    public string TableRow()
+    /// <summary>The column names of <see cref="TableHeader"/>, in order.</summary>
+    public static IReadOnlyList<string> Columns { get; } = TableHeader.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>Each column's value, in the order of <see cref="Columns"/>.</summary>
+    public double[] Values() =>
+        [Tries, Falls, Revives, Earned, Spent, Upgrades, Minutes, ClimbSeconds, RestSeconds, RestShare, LongestRest, Kills];
+
+    /// <summary>Each column as the table prints it: whole counts without decimals, medians with one where needed.</summary>
+    public string[] Cells()
     {
         var ci = CultureInfo.InvariantCulture;
-        return string.Format(ci, "{0,5} {1,6} {2,8} {3,8:F0} {4,8:F0} {5,9} {6,8:F1} {7,8:F0} {8,8:F0} {9,11:F2} {10,15:F1} {11,6}",
-            Count(Tries), Count(Falls), Count(Revives), Earned, Spent, Count(Upgrades), Minutes, ClimbSeconds, RestSeconds,
-            RestShare, LongestRest, Count(Kills));
+        return
+        [
+            Count(Tries), Count(Falls), Count(Revives), Earned.ToString("F0", ci), Spent.ToString("F0", ci), Count(Upgrades),
+            Minutes.ToString("F1", ci), ClimbSeconds.ToString("F0", ci), RestSeconds.ToString("F0", ci), RestShare.ToString("F2", ci),
+            LongestRest.ToString("F1", ci), Count(Kills),
+        ];
+    }
+
+    /// <summary>The row under <see cref="TableHeader"/>: each cell right-aligned under its column name.</summary>
+    public string TableRow()
+    {
+        var cells = Cells();
+        var text = new System.Text.StringBuilder();
+        var at = 0;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            // A column ends where its name ends in the header.
+            var end = TableHeader.IndexOf(Columns[i], at, StringComparison.Ordinal) + Columns[i].Length;
+            if (i > 0) text.Append(' ');
+            text.Append(cells[i].PadLeft(end - at - (i > 0 ? 1 : 0)));
+            at = end;
+        }
+        return text.ToString();
     }
 
     public string CsvRow()

@@ -38,6 +38,13 @@ public sealed partial class BotPlayer
     private readonly List<SceneObject> _hardAreas = new();
     private readonly List<SceneObject> _goals = new();
     private readonly float[] _score = new float[Lines];
+
+    // The heights of the pickups, gems, boulders and hard areas as surveyed: none of them changes height in play,
+    // so the ones far above or below the climber are passed over without working out where they are.
+    private readonly List<float> _pickupY = new();
+    private readonly List<float> _gemY = new();
+    private readonly List<float> _obstacleY = new();
+    private readonly List<float> _hardAreaY = new();
     private bool _resting;
     private float _restLeft;
     private float _restedFor;
@@ -172,9 +179,10 @@ public sealed partial class BotPlayer
         }
 
         var need = 1 - Math.Clamp(stamina, 0, 1);
-        foreach (var c in _pickups)
+        for (var k = 0; k < _pickups.Count; k++)
         {
-            if (!Live(c.SceneObject)) continue;
+            var c = _pickups[k];
+            if (!InView(_pickupY[k], pos.Y) || !Live(c.SceneObject)) continue;
             var value = c.Type switch
             {
                 Collectible.type.water => 2 + 6 * need,
@@ -184,22 +192,22 @@ public sealed partial class BotPlayer
             };
             Weigh(c.SceneObject, value, pos, min, step, -0.15f);
         }
-        foreach (var g in _gems)
+        for (var k = 0; k < _gems.Count; k++)
         {
-            if (Live(g.SceneObject)) Weigh(g.SceneObject, 8, pos, min, step, -0.15f);
+            if (InView(_gemY[k], pos.Y) && Live(_gems[k].SceneObject)) Weigh(_gems[k].SceneObject, 8, pos, min, step, -0.15f);
         }
         foreach (var e in _rivals)
         {
             if (e.Isactive && Live(e.SceneObject)) Weigh(e.SceneObject, 5, pos, min, step, -0.1f);
         }
         var shielded = p._B_Balloon;
-        foreach (var o in _obstacles)
+        for (var k = 0; k < _obstacles.Count; k++)
         {
-            if (!shielded && Live(o.SceneObject)) Weigh(o.SceneObject, -30, pos, min, step, 0.3f);
+            if (!shielded && InView(_obstacleY[k], pos.Y) && Live(_obstacles[k].SceneObject)) Weigh(_obstacles[k].SceneObject, -30, pos, min, step, 0.3f);
         }
-        foreach (var h in _hardAreas)
+        for (var k = 0; k < _hardAreas.Count; k++)
         {
-            if (!shielded && !p._B_PoweredUP && Live(h)) Weigh(h, -4, pos, min, step, 0.1f);
+            if (!shielded && !p._B_PoweredUP && InView(_hardAreaY[k], pos.Y) && Live(_hardAreas[k])) Weigh(_hardAreas[k], -4, pos, min, step, 0.1f);
         }
 
         var best = 0;
@@ -222,7 +230,11 @@ public sealed partial class BotPlayer
         var reach = HalfWidth(obj) + ClimberRadius + margin;
         var weight = value / (1 + 0.3f * MathF.Max(dy, 0));
         var beside = value < 0 && MathF.Abs(dy) < 1.6f;
-        for (var i = 0; i < Lines; i++)
+        // Lines outside [lo, hi] are farther than the reach from the object; the far side of a boulder alongside
+        // takes every line.
+        var lo = beside ? 0 : Math.Max(0, (int)MathF.Floor((at.X - reach - min) / step) - 1);
+        var hi = beside ? Lines - 1 : Math.Min(Lines - 1, (int)MathF.Ceiling((at.X + reach - min) / step) + 1);
+        for (var i = lo; i <= hi; i++)
         {
             var x = min + i * step;
             var hit = MathF.Abs(x - at.X) < reach;
@@ -231,6 +243,9 @@ public sealed partial class BotPlayer
             if (hit) _score[i] += weight;
         }
     }
+
+    /// <summary>Whether an object at this surveyed height can count for the line (<see cref="Weigh"/> looks closer).</summary>
+    private static bool InView(float y, float climberY) => y - climberY <= LookAhead + 0.5f && y - climberY >= -2f;
 
     private static bool Live(SceneObject obj) => obj.ActiveInHierarchy && !obj.IsDestroyed;
 
@@ -263,6 +278,17 @@ public sealed partial class BotPlayer
             root.GetComponentsInChildren(_obstacles, includeInactive: true);
             Tagged(root);
         }
+        Heights(_pickups, _pickupY);
+        Heights(_gems, _gemY);
+        Heights(_obstacles, _obstacleY);
+        _hardAreaY.Clear();
+        foreach (var h in _hardAreas) _hardAreaY.Add(h.Position.Y);
+    }
+
+    private static void Heights<T>(List<T> found, List<float> heights) where T : Behaviour
+    {
+        heights.Clear();
+        foreach (var b in found) heights.Add(b.SceneObject.Position.Y);
     }
 
     private void Tagged(SceneObject obj)

@@ -9,6 +9,18 @@ namespace SummitRush.Tools.Bot;
 /// </summary>
 public static class BotSeeds
 {
+    /// <summary>
+    /// Each seed writes its own analytics log beside the one named, "bot.jsonl" becoming "bot.seed-3.jsonl", so the
+    /// games never write one file at once; a folder of them is what the funnel reads. One seed keeps the name.
+    /// </summary>
+    public static string? AnalyticsFileFor(string? file, ulong seed, int seeds)
+    {
+        if (file is null || seeds == 1) return file;
+        var dir = Path.GetDirectoryName(file) ?? "";
+        return Path.Combine(dir, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Path.GetFileNameWithoutExtension(file)}.seed-{seed}{Path.GetExtension(file)}"));
+    }
+
     /// <summary>The reports in seed order, and the wall time the whole lot took.</summary>
     /// <param name="template">Every option but the seed; a trace goes out per seed, in seed order, after all have finished.</param>
     /// <param name="stderr">Where each game's warnings go (written to from several threads at once, so made safe for that here).</param>
@@ -34,7 +46,7 @@ public static class BotSeeds
                     var lines = traces[i] = new List<string>();
                     trace = lines.Add;
                 }
-                using var game = new BotGame(template with { Seed = seed, Trace = trace }, log);
+                using var game = new BotGame(template with { Seed = seed, Trace = trace, AnalyticsFile = AnalyticsFileFor(template.AnalyticsFile, seed, count) }, log);
                 reports[i] = game.Run();
             });
         }

@@ -60,7 +60,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_json_lines_write_that_fails_goes_to_the_log()
+    public void A_json_lines_write_that_fails_is_counted_and_said_once()
     {
         File.WriteAllText(_folder.File("not a folder"), "");
         var analytics = new JsonLinesAnalytics(Path.Combine(_folder.Path, "not a folder", "analytics.jsonl"),
@@ -68,9 +68,35 @@ public sealed class AnalyticsTests : IDisposable
 
         analytics.Initialize();
         analytics.Progression(ProgressionStatus.Start, "level_001");
+        analytics.Progression(ProgressionStatus.Complete, "level_001");
 
+        Assert.Equal(2, analytics.FailedWrites);
         var line = Assert.Single(_log.Recent);
-        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("analytics.jsonl", line.Message);
+    }
+
+    [SkippableFact]
+    public void A_full_disk_under_both_the_log_file_and_the_analytics_file_never_reaches_the_game()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
+        // Every write to /dev/full fails with "no space left on device", as a full disk does.
+        var logFile = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1)) { AutoFlush = true };
+        var seen = new List<LogEntry>();
+        _log.AddSink(Log.WriterSink(logFile));
+        _log.AddSink(seen.Add);
+        var analytics = new JsonLinesAnalytics("/dev/full", () => DateTimeOffset.UnixEpoch, "s", _log);
+
+        for (var i = 0; i < 3; i++) analytics.Progression(ProgressionStatus.Start, "level_001");
+        _log.Error("something else went wrong");
+
+        Assert.Equal(3, analytics.FailedWrites);
+        Assert.True(_log.SinkFailures >= 2);
+        // The analytics problem and the failing sink are each said once; the later line still reaches stderr's stand-in.
+        Assert.Equal(1, seen.Count(e => e.Message.Contains("Analytics events cannot be written")));
+        Assert.Equal(1, seen.Count(e => e.Message.Contains("log sink failed")));
+        Assert.Contains(seen, e => e.Message == "something else went wrong");
+        try { logFile.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -18,6 +18,14 @@ public sealed class ContentReloadTests : IDisposable
         }
     }
 
+    /// <summary>Keeps coins in memory and stores them only when the game closes, as a climb under way does.</summary>
+    public sealed class ReloadPurse : Behaviour
+    {
+        public int Coins;
+
+        protected internal override void OnQuit() => Host.Prefs.SetInt("Coins", Coins);
+    }
+
     private const string Controller = "{ 'Name': 'bob', 'DefaultState': 'Idle', 'States': [ { 'Name': 'Idle', 'Length': LENGTH, 'Loop': true } ] }";
 
     private readonly ContentFolder _content = new ContentFolder()
@@ -44,7 +52,7 @@ public sealed class ContentReloadTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     private static string Peak(int count, string extra = "") =>
-        "{ 'objects': [ { 'name': 'Manager', 'components': [ { 'type': 'Keeper', 'fields': { 'Count': " + count + " } } ] }, { 'prefab': 'crate' }" + extra + " ] }";
+        "{ 'objects': [ { 'name': 'Manager', 'components': [ { 'type': 'Keeper', 'fields': { 'Count': " + count + " } }, { 'type': 'ReloadPurse' } ] }, { 'prefab': 'crate' }" + extra + " ] }";
 
     private int ManagerCount => _host.FindByPath("Manager")!.GetComponent<Keeper>()!.Count;
 
@@ -56,6 +64,7 @@ public sealed class ContentReloadTests : IDisposable
         _content.Write("scenes/peak.json", Peak(7))
             .Write("controllers/bob.json", Controller.Replace("LENGTH", "2.5", StringComparison.Ordinal));
         var loads = _host.Scenes.LoadCount;
+        _host.FindByPath("Manager")!.GetComponent<ReloadPurse>()!.Coins = 42;
 
         Assert.Null(Reload());
 
@@ -63,6 +72,7 @@ public sealed class ContentReloadTests : IDisposable
         Assert.Equal(loads + 1, _host.Scenes.LoadCount);
         Assert.Equal(7, ManagerCount);
         Assert.Equal(250, _save.GetInt("Money"));
+        Assert.Equal(42, _save.GetInt("Coins"));
         Assert.False(_save.IsDirty, "the save was not committed before the old scene went");
         Assert.Equal(2.5f, _host.Animation.FindController("bob")!.States[0].Length);
         Assert.Equal(0, _host.Log.WarningCount);

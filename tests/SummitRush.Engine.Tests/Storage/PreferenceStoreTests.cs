@@ -114,7 +114,10 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(0.5f, reopened.GetFloat("retyped"));
             Assert.False(reopened.IsDirty);
         }
-        Assert.Empty(_log.Recent);
+        // Reading a key with the type it does not hold is worth one warning, however often it happens.
+        var line = Assert.Single(_log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("'retyped'", line.Message);
     }
 
     [Fact]
@@ -220,6 +223,70 @@ public sealed class PreferenceStoreTests : IDisposable
         var line = Assert.Single(_log.Recent);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("memory only", line.Message);
+    }
+
+    [Fact]
+    public void An_empty_save_file_starts_a_fresh_save_and_says_so()
+    {
+        File.WriteAllBytes(SavePath, []);
+
+        using (var store = new SqlitePreferenceStore(SavePath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(SaveNoteKind.EmptyStartedFresh, store.Note?.Kind);
+            store.SetInt("Gems", 4);
+        }
+        var line = Assert.Single(_log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(SavePath, line.Message);
+        Assert.Contains("empty", line.Message);
+
+        using var reopened = new SqlitePreferenceStore(SavePath, _log);
+        Assert.Equal(4, reopened.GetInt("Gems"));
+        Assert.Null(reopened.Note);
+    }
+
+    [Fact]
+    public void A_folder_in_the_save_files_place_is_left_alone_and_the_game_plays_in_memory()
+    {
+        Directory.CreateDirectory(SavePath);
+        File.WriteAllText(Path.Combine(SavePath, "keep.txt"), "mine");
+
+        using (var store = new SqlitePreferenceStore(SavePath, _log))
+        {
+            Assert.Equal(SaveProblem.NotAFile, store.Problem);
+            Assert.False(store.Retries);
+            store.SetInt("Gems", 2);
+            store.Flush();
+            Assert.Equal(2, store.GetInt("Gems"));
+        }
+        Assert.Equal(["keep.txt"], Directory.GetFileSystemEntries(SavePath).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
+        var line = Assert.Single(_log.Recent);
+        Assert.Contains("is a folder", line.Message);
+    }
+
+    [Fact]
+    public void Rows_the_game_never_writes_are_skipped_with_a_warning_and_the_rest_is_read()
+    {
+        using (var store = new SqlitePreferenceStore(SavePath, _log)) store.SetInt("Gems", 9);
+        using (var connection = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ('Money', 1, 'lots'), ('OverallLevel', 7, 3), ('CheckPoint', 0, 2.5)";
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = new SqlitePreferenceStore(SavePath, _log);
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(9, reopened.GetInt("Gems"));
+        Assert.Equal(0f, reopened.GetFloat("Money"));
+        Assert.Equal(0, reopened.GetInt("OverallLevel"));
+        Assert.Equal(0, reopened.GetInt("CheckPoint"));
+        Assert.Equal(3, _log.Recent.Count(e => e.Level == LogLevel.Warning));
+        Assert.Contains(_log.Recent, e => e.Message.Contains("'Money'") && e.Message.Contains("'lots'"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
     }
 
     [Fact]

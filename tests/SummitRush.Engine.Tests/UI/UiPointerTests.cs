@@ -34,6 +34,36 @@ public class UiPointerTests
         _host.Ui.PointerUp(pixel);
     }
 
+    public static TheoryData<float, float> NonFinite => new()
+    {
+        { float.NaN, 480 },
+        { 270, float.PositiveInfinity },
+        { float.NegativeInfinity, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFinite))]
+    public void Positions_that_are_not_finite_are_ignored_by_the_pointer_and_the_touches(float x, float y)
+    {
+        var canvas = NewCanvas("Canvas");
+        NewButton(canvas, "Play");
+        var bad = new Vector2(x, y);
+
+        _host.Ui.PointerDown(Centre);
+        _host.Ui.PointerMove(bad);
+        _host.Ui.PointerUp(bad);
+        Assert.Equal(Centre, _host.Ui.PointerPosition);
+        Assert.Equal(["Play"], _clicks);
+        _host.Ui.PointerDown(bad);
+        Assert.False(_host.Ui.PointerHeld);
+
+        _host.Input.SetTouches([new Input.Touch(0, Input.TouchPhase.Moved, bad, Vector2.One), new Input.Touch(1, Input.TouchPhase.Began, Centre, Vector2.Zero),
+            new Input.Touch(2, Input.TouchPhase.Moved, Centre, bad)]);
+        Assert.Equal(1, _host.Input.TouchCount);
+        Assert.Equal(1, _host.Input.GetTouch(0).FingerId);
+        Assert.Equal(2, _host.Input.IgnoredTouches);
+    }
+
     [Fact]
     public void The_topmost_hittable_button_takes_the_click()
     {

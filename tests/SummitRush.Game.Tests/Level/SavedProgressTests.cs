@@ -97,6 +97,25 @@ public class SavedProgressTests
         Assert.Contains($"has {length}", warning.Message);
     }
 
+    [Theory]
+    [InlineData(-1e30f, 3, "holds -1E+30")]
+    [InlineData(float.NaN, 3, "holds NaN")]
+    [InlineData(float.PositiveInfinity, 3, "holds Infinity")]
+    [InlineData(12.5f, -4, "holds -4")]
+    public void Negative_or_non_finite_money_and_gems_are_read_as_zero_with_a_warning(float money, int gems, string said)
+    {
+        var prefs = Store((SaveKeys.Gems, gems));
+        prefs.SetFloat(SaveKeys.Money, money);
+        var h = M.Start(prefs: prefs);
+
+        var lm = h.Get<Level_manager>(M.LevelManager);
+        Assert.Equal(float.IsFinite(money) && money >= 0 ? money : 0, lm.Money);
+        Assert.Equal(Math.Max(gems, 0), lm.Gems);
+        var warning = Assert.Single(h.Host.Log.Recent, e => e.Level == LogLevel.Warning);
+        Assert.Contains(said, warning.Message);
+        Assert.Contains(gems < 0 ? "\"Gems\"" : "\"Money\"", warning.Message);
+    }
+
     [Fact]
     public void A_designer_revive_start_index_past_the_price_list_is_clamped_with_a_warning()
     {
