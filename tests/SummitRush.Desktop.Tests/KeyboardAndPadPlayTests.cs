@@ -3,6 +3,7 @@ using SummitRush.Desktop.Input;
 using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
+using SummitRush.Engine.UI;
 using SummitRush.Game;
 using SummitRush.Game.Climber;
 
@@ -124,6 +125,38 @@ public class KeyboardAndPadPlayTests
         Assert.False(_mapper.IsHeld);
         Frame(Pad(connected: false), 5);
         Assert.False(_mapper.IsHeld);
+    }
+
+    [Theory]
+    [InlineData("home", 1)]
+    [InlineData("shop", 2)] // the third track cannot be afforded, so neither a click nor the focus reaches it
+    [InlineData("revive", 2)]
+    [InlineData("complete", 1)]
+    [InlineData("mountain", 1)]
+    [InlineData("climb", 0)]
+    public void Tab_reaches_exactly_the_buttons_a_click_could_press_on_every_screen(string screen, int expected)
+    {
+        var host = new Host(new HostOptions
+        {
+            Scenes = Demo.DemoScene.Source(screen),
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(Program).Assembly],
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+        host.Scenes.LoadNow(0);
+        for (var i = 0; i < 30; i++) host.Step(Dt);
+
+        var clickable = new HashSet<string>();
+        foreach (var b in host.Ui.Buttons)
+            if (host.Ui.HitTest(host.Ui.RectOf(b.SceneObject).Center) == b) clickable.Add(b.SceneObject.Path);
+        var reached = new HashSet<string>();
+        for (var i = 0; i <= clickable.Count + 1; i++)
+        {
+            host.Ui.Navigate(FocusMove.Next);
+            if (host.Ui.Focused is { } f) reached.Add(f.SceneObject.Path);
+        }
+        Assert.Equal(expected, clickable.Count);
+        Assert.Equal(clickable.Order(), reached.Order());
     }
 
     [Theory]
