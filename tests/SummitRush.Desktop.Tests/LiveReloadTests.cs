@@ -172,9 +172,9 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("no respawn places")] // the level manager indexes the empty list as the scene is built
+    [InlineData("no respawn places")] // the check refuses the empty list the level manager would index
     [InlineData("a bomb")] // a behaviour throws in its first frames
-    public void Content_that_passes_its_check_but_throws_as_it_runs_sends_the_game_back_to_the_content_before_it(string edit)
+    public void Content_the_check_refuses_or_that_throws_as_it_runs_sends_the_game_back_to_the_content_before_it(string edit)
     {
         var log = new Log();
         var headless = new HeadlessHost(new ContentSceneSource(_content, log),
@@ -184,7 +184,8 @@ public sealed class LiveReloadTests : IDisposable
         var live = new LiveReload(_content, host, log, 0);
         var now = 0.0;
         live.Step(host, 1f / 60);
-        // Either edit passes every check.
+        // The bomb passes every check and throws as it runs; the empty respawn list is now caught by the check
+        // itself. Either way the game stays on the content before it.
         var text = File.ReadAllText(Mountain1);
         if (edit == "a bomb")
         {
@@ -202,7 +203,7 @@ public sealed class LiveReloadTests : IDisposable
 
         Assert.NotNull(live.Problem);
         Assert.Equal("scenes/mountain1.json", live.Problem.File);
-        Assert.Contains("failed", live.Problem.Problem, StringComparison.Ordinal);
+        Assert.Contains(edit == "a bomb" ? "failed" : "at least one entry", live.Problem.Problem, StringComparison.Ordinal);
         Assert.Equal(1, host.Scenes.ActiveIndex);
         Assert.Equal(4, host.FindObjectOfType<Level_manager>()!.RespawnPlaces.Count);
         Assert.Null(host.FindByPath("Bomb"));
