@@ -54,7 +54,7 @@ public sealed class CommandLine
                                it plays on a save in memory unless --data-dir is given, and holds
                                the climber on the face from the shop unless --input is given
           --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
-          --time-startup       print how long the program took from its start to its first drawn frame, and exit
+          --time-startup       print the time from the program's start to its first drawn frame, and exit
           --version            print the version and a hash of the content, and exit
           --gallery DIR        play a picture of each screen of each mountain from prepared saves,
                                write one PNG per shot and DIR/index.html, and exit
