@@ -42,6 +42,9 @@ public partial class Level_manager
         if (ShowRevive_UI)
         {
             if (!Freerevive) SetText(Revive_Price_UI, "", Revive_Price[ReviveListCount]);
+            // A press with too few gems does nothing, so the button says so rather than looking ready; the
+            // focus then goes to "No thanks".
+            if (Revive_Button is not null) Revive_Button.Interactable = Freerevive || Revive_Price[ReviveListCount] <= Gems;
             if (RVT >= 0)
             {
                 Revive_UI.SetActive(true);

@@ -138,6 +138,8 @@ public partial class Level_manager : Behaviour
     public TextLabel Money_Counter_Shop_UI = null!;
     /// <summary>Price of the next paid revive.</summary>
     public TextLabel Revive_Price_UI = null!;
+    /// <summary>Optional revive button: it shows as unavailable while the gems do not cover the price.</summary>
+    public Button? Revive_Button;
     /// <summary>Remaining fraction (0 to 1) of the revive countdown.</summary>
     public Slider Revive_timer = null!;
     /// <summary>Bottom of the current stage.</summary>

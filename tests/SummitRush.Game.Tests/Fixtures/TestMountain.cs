@@ -426,6 +426,7 @@ public static partial class TestMountain
         lm.Gem_Counter_Revive_UI = ui.ReviveGems;
         lm.Money_Counter_Shop_UI = ui.ShopMoney;
         lm.Revive_Price_UI = ui.RevivePrice;
+        lm.Revive_Button = ui.ReviveButton;
         lm.Revive_timer = ui.ReviveTimer;
         lm.BasePoint = basePoint;
         lm.TopPoint = topPoint;

@@ -98,4 +98,20 @@ public class ReviveTests
         Assert.Equal(granted ? 1f : 0.01f, h.Host.Time.TimeScale);
         Assert.Equal(!granted, h.Find(M.Revive).ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(3, false, false)]
+    [InlineData(4, false, true)]
+    [InlineData(0, true, true)]
+    public void The_revive_button_shows_as_unavailable_while_the_gems_do_not_cover_the_price(int gems, bool free, bool ready)
+    {
+        var (h, lm) = Offer(new M.Options { RevivePrices = [3.5f], FreeRevive = free }, gems);
+        h.Step();
+        Assert.Equal(ready, h.Get<Button>(M.ReviveButton).Interactable);
+
+        // Gems that arrive while the offer is open make it ready at once.
+        lm.Gems = 10;
+        h.Step();
+        Assert.True(h.Get<Button>(M.ReviveButton).Interactable);
+    }
 }
