@@ -129,6 +129,7 @@ public static class Program
         renderer.Banner.Notices = session.Notices;
         var host = session.Host;
         host.Scenes.LoadNow(cl.Scene);
+        renderer.Prepare(host);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (!headless && (cl.Fullscreen || settings.Fullscreen)) ToggleFullscreen(ref windowed, sizeMemory);
         var input = new InputMapper();
@@ -177,6 +178,7 @@ public static class Program
                 muteDisplay.Update(host, sounds.Muted);
                 if (live is null) host.Step(dt);
                 else live.Step(host, dt);
+                renderer.Prepare(host);
                 cues.Update(host, input.PointerWentDown, sounds);
             }
             else if (menu.IsOpen && wasOpen)
