@@ -57,6 +57,11 @@ public class CommandLineTests
     [InlineData("--bot --demo", "--bot plays without a window and does not go with --demo")]
     [InlineData("--bot --screenshot a.png", "--bot plays without a window and does not go with --screenshot")]
     [InlineData("--bot --input try.input", "--bot plays without a window and does not go with --input")]
+    [InlineData("--gallery", "--gallery needs a value")]
+    [InlineData("--gallery g --demo", "--gallery plays its own shots and does not go with --demo")]
+    [InlineData("--gallery g --bench-render", "--gallery plays its own shots and does not go with --bench-render")]
+    [InlineData("--gallery g --input try.input", "--gallery plays its own shots and does not go with --input")]
+    [InlineData("--bot --gallery g", "--bot plays without a window and does not go with --gallery")]
     [InlineData("--seeds 1-4", "--seeds goes with --bot")]
     [InlineData("--report out", "--report goes with --bot")]
     [InlineData("--bot --seeds 1-", "--seeds needs a range of whole numbers such as 1-16, not '1-'")]
@@ -76,6 +81,14 @@ public class CommandLineTests
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheGalleryTakesItsFolderAndAWindowSize()
+    {
+        var cl = CommandLine.Parse(["--gallery", "shots", "--width", "360", "--height", "640"]);
+        Assert.Equal("shots", cl.Gallery);
+        Assert.Equal((360, 640), (cl.Width, cl.Height));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public static class GalleryRunner
             var note = Take(shot, root, scenes, renderer, stderr);
             var file = shot.Name + ".png";
             done.Add((shot, file, note));
-            stdout.WriteLine($"gallery: {file}{(note.Length > 0 ? " (" + note + ")" : "")}");
+            stdout.WriteLine($"gallery: {file}{(note.Length > 0 ? " (" + note + ")" : "")}, rock built in {renderer.LastBuildMilliseconds.ToString("0.0", CultureInfo.InvariantCulture)} ms");
         }
         WriteIndex(root, done);
         stdout.WriteLine($"gallery: {Path.Combine(root, "index.html")}");
@@ -65,17 +65,21 @@ public static class GalleryRunner
         using var session = GameSession.Start(paths, scenes, 7, width, height);
         var host = session.Host;
         host.Scenes.LoadNow(shot.Scene);
+        renderer.Prepare(host);
         var script = InputScript.Parse(shot.Script, shot.Name);
         var input = new InputMapper();
         var arrived = -1;
         var frame = 0;
         var note = "";
+        var patient = new PatientFinger();
         var lastTap = -1000;
         var lifted = false;
         while (true)
         {
             frame++;
-            var raw = script.Apply(frame, new RawInput { WindowWidth = width, WindowHeight = height });
+            var raw = shot.Patient
+                ? patient.Next(host, width, height)
+                : script.Apply(frame, new RawInput { WindowWidth = width, WindowHeight = height });
             if (shot.TapButton is not null && host.FindByPath(shot.TapButton) is { ActiveInHierarchy: true } button
                 && button.GetComponent<RectTransform>() is { } rt)
             {
@@ -91,6 +95,7 @@ public static class GalleryRunner
             shot.Act?.Invoke(host, frame);
             host.Screen.Resize(width, height);
             host.Step(Dt);
+            renderer.Prepare(host);
             if (arrived < 0 && (shot.Until is null ? frame >= shot.MaxFrames : shot.Until(host))) arrived = frame;
             if (arrived >= 0 && frame >= arrived + shot.After) break;
             if (frame >= shot.MaxFrames + shot.After)
@@ -142,5 +147,37 @@ public static class GalleryRunner
         }
         html.AppendLine("</div></body></html>");
         File.WriteAllText(Path.Combine(root, "index.html"), html.ToString());
+    }
+
+    /// <summary>The finger of a patient player: taps to play, climbs while there is stamina, rests until it is back.</summary>
+    private sealed class PatientFinger
+    {
+        private bool _down;
+        private bool _resting;
+        private int _sinceTap;
+
+        public RawInput Next(Host host, int width, int height)
+        {
+            var raw = new RawInput { WindowWidth = width, WindowHeight = height, Mouse = new System.Numerics.Vector2(width / 2f, height / 2f) };
+            _sinceTap++;
+            if (GalleryShots.Active(host, "Canvas/Shop/TapToPlay") && _sinceTap > 30)
+            {
+                _sinceTap = 0;
+                _down = false;
+                return raw with { MousePressed = true, MouseReleased = true };
+            }
+            var player = GalleryShots.Player(host);
+            if (player is not null && player._MaxStamina > 0)
+            {
+                var share = player._CurrentStamina / player._MaxStamina;
+                if (_resting && share > 0.9f) _resting = false;
+                else if (!_resting && share < 0.12f) _resting = true;
+            }
+            var want = !_resting;
+            var pressed = want && !_down;
+            var released = !want && _down;
+            _down = want;
+            return raw with { MouseDown = _down, MousePressed = pressed, MouseReleased = released };
+        }
     }
 }

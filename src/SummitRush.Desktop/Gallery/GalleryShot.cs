@@ -23,6 +23,11 @@ public sealed record GalleryShot(string Name, string Title, int Scene)
     public Action<Host, int>? Act { get; init; }
     /// <summary>A button (by path) the finger taps whenever it is on screen, at most every half second.</summary>
     public string? TapButton { get; init; }
+    /// <summary>
+    /// Instead of the script, the finger plays as a patient player would: taps to play from the shop, holds to climb,
+    /// and lets go to rest when stamina runs low until it is nearly full again.
+    /// </summary>
+    public bool Patient { get; init; }
 }
 
 /// <summary>The gallery's list of shots: each screen of each mountain.</summary>
@@ -35,7 +40,6 @@ public static class GalleryShots
     public static IReadOnlyList<GalleryShot> All(int mountains)
     {
         var shots = new List<GalleryShot> { new("home", "Home", 0) { MaxFrames = 90 } };
-        if (Environment.GetEnvironmentVariable("SR_GALLERY_ONLY") is { Length: > 0 } only) { for (var m = 1; m <= mountains; m++) shots.AddRange(Mountain(m)); return shots.FindAll(s => s.Name.Contains(only)); }
         for (var m = 1; m <= mountains; m++) shots.AddRange(Mountain(m));
         return shots;
     }
@@ -60,14 +64,14 @@ public static class GalleryShots
         {
             yield return new GalleryShot(p + name, $"Mountain {m}: {title}", m)
             {
-                Save = Returning(m), Script = TapAndHold, MaxFrames = 175,
-                Act = (host, frame) => { if (frame == 100) PlaceBelow(host, $"Course/Stage1/{name}", 1.6f); },
+                Save = Returning(m), Script = TapAndHold, MaxFrames = 142,
+                Act = (host, frame) => { if (frame == 100) PlaceAhead(host, $"Course/Stage1/{name}", 1.3f); },
             };
         }
         yield return new GalleryShot(p + "hard-area", $"Mountain {m}: hard area", m)
         {
             Save = Returning(m, 1), Script = TapAndHold, MaxFrames = 190,
-            Act = (host, frame) => { if (frame == 100) PlaceBelow(host, "Course/Stage2/HardArea1", 1.5f); },
+            Act = (host, frame) => { if (frame == 100) PlaceAhead(host, "Course/Stage2/HardArea1", 2.2f); },
         };
         yield return new GalleryShot(p + "fall", $"Mountain {m}: falling", m)
         {
@@ -81,18 +85,18 @@ public static class GalleryShots
         };
         yield return new GalleryShot(p + "stage-clear", $"Mountain {m}: stage clear", m)
         {
-            Save = Returning(m, 0, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 7000,
+            Save = Returning(m, 0, (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Patient = true, MaxFrames = m == 1 ? 20000 : 60000,
             Until = host => Active(host, "Canvas/LevelComplete/Banner"), After = 40,
         };
         yield return new GalleryShot(p + "summit", $"Mountain {m}: the summit", m)
         {
-            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 7000,
+            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Patient = true, MaxFrames = m == 1 ? 20000 : 60000,
             Until = host => Player(host) is { } pl && host.FindWithTag("FinishArea") is { } f && pl.SceneObject.Position.Y > f.Position.Y - 0.5f,
             After = 100,
         };
         yield return new GalleryShot(p + "mountain-climbed", $"Mountain {m}: mountain climbed", m)
         {
-            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Script = Retries(12, 600), MaxFrames = 8000,
+            Save = Returning(m, LastStage(m), (SaveKeys.LVLSpeed, Fast), (SaveKeys.LVLMaxStamina, Fast)), Patient = true, MaxFrames = m == 1 ? 21000 : 61000,
             Until = host => Active(host, "Canvas/Win"), After = 60, TapButton = "Canvas/LevelComplete/Money/Continue",
         };
     }
@@ -115,17 +119,17 @@ public static class GalleryShots
     /// <summary>The last stage of a shipped mountain (counted from 0): mountain 1 has three stages, the others four.</summary>
     private static int LastStage(int mountain) => mountain == 1 ? 2 : 3;
 
-    private static bool Active(Host host, string path) => host.FindByPath(path) is { ActiveInHierarchy: true };
+    internal static bool Active(Host host, string path) => host.FindByPath(path) is { ActiveInHierarchy: true };
 
-    private static Game.Climber.Player? Player(Host host) => host.FindWithTag("Player")?.GetComponent<Game.Climber.Player>();
+    internal static Game.Climber.Player? Player(Host host) => host.FindWithTag("Player")?.GetComponent<Game.Climber.Player>();
 
-    /// <summary>Sets the climber just below an object of the course, in its column, as a player steering there would be.</summary>
-    private static void PlaceBelow(Host host, string path, float below)
+    /// <summary>Moves an object of the course into the climber's path, <paramref name="ahead"/> metres above it, as if the player had steered to it.</summary>
+    private static void PlaceAhead(Host host, string path, float ahead)
     {
         var target = host.FindByPath(path);
         var climber = host.FindWithTag("Player");
         if (target is null || climber is null) return;
-        var p = target.Position;
-        climber.Position = new Vector3(p.X, p.Y - below, climber.Position.Z);
+        var c = climber.Position;
+        target.Position = new Vector3(c.X, c.Y + ahead, target.Position.Z);
     }
 }

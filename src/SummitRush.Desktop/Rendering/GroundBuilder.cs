@@ -35,9 +35,10 @@ public sealed class GroundBuilder
         var x0 = centre.X - sx / 2;
         var z0 = centre.Z - sz / 2;
         var top = centre.Y;
-        // The wall stands at the far edge; the ground rises a little as it nears it and stays flat at its foot.
-        var wallZ = z0 + sz;
-        const float cell = 2.5f;
+        // Where the wall's foot is (the face built before the ground), else the far edge; the ground is uneven out
+        // in the open and flat at the foot of the wall, where the climbers start.
+        var wallZ = into.TrySurface(new Vector3(0, top + 1f, z0), out var wallFoot, out _) ? MathF.Min(wallFoot.Z, z0 + sz) : z0 + sz;
+        const float cell = 4.5f;
         var cols = Math.Max(2, (int)(sx / cell));
         var rows = Math.Max(2, (int)(sz / cell));
         float H(float x, float z)
@@ -99,9 +100,9 @@ public sealed class GroundBuilder
         if (!snow)
         {
             // Grass tufts: three crossed blades, thickest at the foot of the wall and around the camp.
-            for (var k = 0; k < 260; k++)
+            for (var k = 0; k < 190; k++)
             {
-                var x = (noise.Hash01(k, 11) - 0.5f) * 30;
+                var x = (noise.Hash01(k, 11) - 0.5f) * 24;
                 var z = wallZ - 0.3f - noise.Hash01(k, 12) * 14;
                 if (MathF.Abs(x - TrailX(z)) < 0.9f) continue;
                 var hgt = 0.2f + 0.25f * noise.Hash01(k, 13);

@@ -50,7 +50,8 @@ public sealed class IconPainter(TextPainter text)
         if (r.Width <= 0.5f || r.Height <= 0.5f) return;
         if (round)
         {
-            Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, color);
+            // A circle at any window shape: the rectangle's shorter side is its diameter.
+            Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2, color);
             return;
         }
         var corner = MathF.Min(r.Width, r.Height);

@@ -67,6 +67,23 @@ public sealed class Renderer : IDisposable
     public int LastVertices { get; private set; }
     public int LastDrawCalls { get; private set; }
 
+    private int _preparedLoad = -1;
+
+    /// <summary>
+    /// Call after a step (and after loading a scene): when a scene has loaded since the last call, builds its rock and
+    /// ground meshes now, as part of the load, rather than on the first frame drawn. Cheap when nothing loaded.
+    /// </summary>
+    public void Prepare(Host host)
+    {
+        if (host.Scenes.LoadCount == _preparedLoad) return;
+        _preparedLoad = host.Scenes.LoadCount;
+        _scene.Collect(host);
+        _rock.Prepare(_scene.RockFaces, _scene.Summit?.Position);
+    }
+
+    /// <summary>Milliseconds the last rock and ground build took.</summary>
+    public double LastBuildMilliseconds => _rock.LastBuildMilliseconds;
+
     public void Draw(Host host)
     {
         var width = Raylib.GetScreenWidth();
@@ -78,8 +95,8 @@ public sealed class Renderer : IDisposable
         var camera = host.Cameras.Main;
         // The world always goes through the post pass: it smooths the edges, and sharpens when the camera asks.
         var effect = camera is null ? null : FindEffect(camera);
-        _post.Begin(width, height);
-        DrawWorld(host, camera, width, height);
+        var (worldWidth, worldHeight) = _post.Begin(width, height);
+        DrawWorld(host, camera, worldWidth, worldHeight);
         _post.End(effect, camera, width, height);
         Timings.Post = Lap();
 
@@ -118,14 +135,15 @@ public sealed class Renderer : IDisposable
         for (var i = 0; i < _scene.Sprites.Count; i++)
         {
             var sprite = _scene.Sprites[i];
-            if (WorldPainter.IsIce(sprite)) _decals.Ice(_batch, sprite, _rock, camPos.Y);
+            // Only what can be in the picture: the batch pays per vertex, seen or not.
+            if (WorldPainter.IsIce(sprite) && Near(sprite.SceneObject.Position, camPos, 45)) _decals.Ice(_batch, sprite, _rock, camPos.Y);
         }
         Timings.Props = Lap();
         _animation.BeginFrame();
         for (var i = 0; i < _scene.Figures.Count; i++)
         {
             var rig = _scene.Figures[i];
-            _decals.Shadow(_batch, rig.SceneObject.Position, rig.Height, LightDirection, _rock);
+            if (Near(rig.SceneObject.Position, camPos, 40)) _decals.Shadow(_batch, rig.SceneObject.Position, rig.Height, LightDirection, _rock);
             var animator = _scene.FigureAnimators[i];
             var state = animator is null ? "" : animator.CurrentState.Length > 0 ? animator.CurrentState : animator.Controller?.DefaultState ?? "";
             var motion = FigurePoser.Classify(state, rig.Pickaxes);
@@ -133,7 +151,7 @@ public sealed class Renderer : IDisposable
             _figures.Build(_batch, rig, pose, rig.SceneObject.LocalToWorld, _scene.FigureTints[i]);
         }
         _animation.Sweep();
-        if (_scene.Summit is { } summit && _scene.Player is { } player)
+        if (_scene.Summit is { } summit && _scene.Player is { } player && Near(summit.Position, camPos, 60))
             _summitFlag.Draw(_batch, _prims, summit.Position, player.Position, host.Time.Elapsed, _rock);
         Timings.Figures = Lap();
         LastVertices = _batch.Count + _rock.VertexCount;
@@ -152,6 +170,8 @@ public sealed class Renderer : IDisposable
         LastDrawCalls = _batch.DrawCalls + _rock.BandsDrawn;
         Timings.Effects = Lap();
     }
+
+    private static bool Near(Vector3 p, Vector3 camera, float metres) => Vector3.DistanceSquared(p, camera) < metres * metres;
 
     private void SetLighting(Vector3 camPos, Camera camera)
     {

@@ -18,6 +18,8 @@ public sealed class RockFaceBuilder
     private const float StrataSpacing = 2.6f;
     /// <summary>How far the rock may come out of its plane towards the climbers (metres).</summary>
     private const float MaxBulge = 0.75f;
+    /// <summary>Facets wholly below this height (under every scene's ground) are left out.</summary>
+    private const float HiddenBelow = -1.5f;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -123,9 +125,11 @@ public sealed class RockFaceBuilder
                     // Above the finish the rock rounds over into a ragged crest, lower at the sides, and the sky shows beyond.
                     var side = MathF.Abs(u - 0.5f) * 2;
                     var line = crest - side * side * 3.5f + (noise.Hash01(i, 77) - 0.5f) * 0.7f;
-                    var over = v * scale.Y - (line - 2.2f);
+                    // Rows past the crest all fold onto it, and their facets, having no area, are dropped.
+                    var y = MathF.Min(v * scale.Y, line);
+                    var over = y - (line - 2.2f);
                     if (over > 0) h -= over * over * 0.35f;
-                    if (v * scale.Y > line) v = line / scale.Y;
+                    v = y / scale.Y;
                 }
                 grid[j * (cols + 1) + i] = Vector3.Transform(new Vector3(u - 0.5f, v - 0.5f, 0), world) + outward * h;
                 heights[j * (cols + 1) + i] = h;
@@ -232,6 +236,8 @@ public sealed class RockFaceBuilder
 
     private void Facet(Vector3 pa, Vector3 pb, Vector3 pc, Vector3 outward, in RockPalette palette, ValueNoise noise, Vector3 scale, Matrix4x4 world)
     {
+        // The face runs on below the ground; rock no one can see is not drawn.
+        if (MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y)) < HiddenBelow) return;
         var n = Vector3.Cross(pb - pa, pc - pa);
         if (n.LengthSquared() < 1e-12f) return;
         n = Vector3.Normalize(n);

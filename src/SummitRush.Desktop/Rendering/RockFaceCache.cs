@@ -41,11 +41,7 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <param name="summit">Where the mountain's top is (its highest finish), or null: the rock ends in a crest there, with a cairn.</param>
     public void Draw(List<MeshRenderer> faces, Camera camera, Vector3? summit)
     {
-        if (Changed(faces) || summit != _summit)
-        {
-            _summit = summit;
-            Rebuild(faces);
-        }
+        Prepare(faces, summit);
         VertexCount = 0;
         BandsDrawn = 0;
         for (var i = 0; i < _bands.Count; i++)
@@ -56,6 +52,14 @@ public sealed unsafe class RockFaceCache : IDisposable
             VertexCount += mesh.VertexCount;
             BandsDrawn++;
         }
+    }
+
+    /// <summary>Builds the meshes for these faces unless they are already built.</summary>
+    public void Prepare(List<MeshRenderer> faces, Vector3? summit)
+    {
+        if (!Changed(faces) && summit == _summit) return;
+        _summit = summit;
+        Rebuild(faces);
     }
 
     /// <summary>False only when every corner of the box is on the same far side of the picture (or behind the camera).</summary>

@@ -10,7 +10,7 @@ namespace SummitRush.Desktop.Rendering;
 /// </summary>
 public readonly record struct RockPalette(Color4 Base, Color4 Light, Color4 Shadow, Color4 Strata, Color4 Accent, float Snow, float Accents)
 {
-    public static readonly Color4 SnowWhite = new(0.93f, 0.96f, 0.98f);
+    public static readonly Color4 SnowWhite = new(0.84f, 0.89f, 0.95f);
 
     public static RockPalette From(Material material)
     {

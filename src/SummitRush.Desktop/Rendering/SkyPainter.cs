@@ -28,8 +28,10 @@ public sealed class SkyPainter
         // Far ranges sink as the camera rises, the nearer ones faster; each nearer layer is darker and bluer,
         // the far ones fade into the horizon's haze, and the highest ridges carry snow.
         var rock = new Color4(0.36f, 0.44f, 0.6f, 1);
-        Range(width, height, cameraPosition, 0.5f, 0.35f, 110f, Haze(rock, 0.68f), 0.12f, 5, 0.62f);
-        Range(width, height, cameraPosition, 0.58f, 0.6f, 95f, Haze(rock, 0.45f), 0.25f, 3, 0.7f);
+        var midFoot = height * 0.58f + cameraPosition.Y * 0.6f + 4;
+        var nearFoot = height * 0.68f + cameraPosition.Y * 1.4f + 4;
+        Range(width, height, cameraPosition, 0.5f, 0.35f, 110f, Haze(rock, 0.68f), 0.12f, 5, 0.62f, midFoot);
+        Range(width, height, cameraPosition, 0.58f, 0.6f, 95f, Haze(rock, 0.45f), 0.25f, 3, 0.7f, nearFoot);
         Range(width, height, cameraPosition, 0.68f, 1.4f, 130f, Haze(rock, 0.22f), 0.6f, 7, 0.78f);
 
         for (var i = 0; i < 7; i++)
@@ -52,8 +54,7 @@ public sealed class SkyPainter
     {
         var centre = new Vector2(width * 0.2f, height * (0.12f + altitude * 0.05f));
         var r = width * 0.055f;
-        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, r * 5, new Color(255, 236, 190, 90), new Color(255, 236, 190, 0));
-        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, r * 2, new Color(255, 240, 200, 150), new Color(255, 240, 200, 0));
+        Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, r * 3.5f, new Color(255, 238, 194, 120), new Color(255, 238, 194, 0));
         Raylib.DrawCircleV(centre, r, new Color(255, 247, 214, 255));
     }
 
@@ -69,19 +70,22 @@ public sealed class SkyPainter
         Raylib.DrawEllipse((int)(x + size * 0.1f), (int)(y - size * 0.22f), size * 0.55f, size * 0.35f, c);
     }
 
-    private void Range(int width, int height, Vector3 cam, float baseline, float sink, float peak, Color4 color, float drift, int seed, float snowLine)
+    /// <param name="foot">Where the layer may end (the next layer covers everything below it); by default it reaches the bottom.</param>
+    private void Range(int width, int height, Vector3 cam, float baseline, float sink, float peak, Color4 color, float drift, int seed, float snowLine, float foot = float.NaN)
     {
         var n = _ridge.Length / 2;
         var y0 = height * baseline + cam.Y * sink;
+        var bottom = float.IsNaN(foot) ? height + 10 : MathF.Min(height + 10, foot);
         if (y0 - peak > height) return;
         var shift = cam.X * drift * 4;
         for (var i = 0; i < n; i++)
         {
             var x = width * i / (float)(n - 1);
             var h = _noise.Fractal((x + shift) / 120f + seed * 10, seed, 3) * peak;
-            // A triangle strip: ridge point, then the ground below it (this order winds the way the library draws).
+            // A triangle strip: ridge point, then the foot below it (this order winds the way the library draws). The far
+            // layers end just below the next one's baseline, which covers them from there down, so no pixel is paid twice.
             _ridge[i * 2] = new Vector2(x, y0 - h);
-            _ridge[i * 2 + 1] = new Vector2(x, height + 10);
+            _ridge[i * 2 + 1] = new Vector2(x, bottom);
         }
         unsafe
         {

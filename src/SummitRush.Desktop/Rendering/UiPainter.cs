@@ -28,7 +28,26 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
     public void DrawScreenCanvas(Canvas canvas, int width, int height)
     {
         _camera = null;
-        DrawTree(canvas.SceneObject, new PixelRect(0, 0, width, height), canvas.ScaleFactor, Color4.White, 0);
+        var screen = new PixelRect(0, 0, width, height);
+        // Pops thrown from the world ("$1", check marks) belong under every screen: draw them first.
+        var popups = Child(canvas.SceneObject, PopupsName);
+        if (popups is not null) DrawTree(popups, screen, canvas.ScaleFactor, Color4.White, 0);
+        _skip = popups;
+        DrawTree(canvas.SceneObject, screen, canvas.ScaleFactor, Color4.White, 0);
+        _skip = null;
+    }
+
+    /// <summary>The canvas child that holds pops spawned by the world.</summary>
+    public const string PopupsName = "Popups";
+
+    private SceneObject? _skip;
+
+    private static SceneObject? Child(SceneObject obj, string name)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Name == name) return children[i];
+        return null;
     }
 
     /// <summary>A world-space canvas (a rival's label): each element's corners go through the camera, so the label sits and shrinks with its object.</summary>
@@ -37,11 +56,26 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
         var depth = camera.WorldToScreen(canvas.SceneObject.Position).Z;
         if (depth <= camera.Near) return;
         _camera = camera;
+        // A label near the edge of the view slides in so it is read whole, never cut at the window's side.
+        _shiftX = 0;
+        if (canvas.SceneObject.GetComponent<RectTransform>() is { } root)
+        {
+            var r = Locate(root, out _);
+            var width = camera.Host.Screen.Width;
+            const float margin = 4;
+            if (r.Width < width - 2 * margin)
+            {
+                if (r.X < margin) _shiftX = margin - r.X;
+                else if (r.X + r.Width > width - margin) _shiftX = width - margin - (r.X + r.Width);
+            }
+        }
         DrawTree(canvas.SceneObject, default, 1, Color4.White, 0);
         _camera = null;
+        _shiftX = 0;
     }
 
     private Camera? _camera;
+    private float _shiftX;
     private readonly Vector3[] _corners = new Vector3[4];
 
     /// <summary>Where an element is drawn, in window pixels, and window pixels per reference pixel for its text.</summary>
@@ -61,12 +95,12 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
             max = Vector2.Max(max, q);
         }
         if (local.Width > 0) scale *= (max.X - min.X) / local.Width;
-        return new PixelRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return new PixelRect(min.X + _shiftX, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private void DrawTree(SceneObject obj, PixelRect parent, float parentScale, Color4 tint, float pressDrop)
     {
-        if (!obj.ActiveInHierarchy) return;
+        if (!obj.ActiveInHierarchy || ReferenceEquals(obj, _skip)) return;
         var rt = obj.GetComponent<RectTransform>();
         var scale = parentScale;
         var rect = rt is not null ? Locate(rt, out scale) : parent;
