@@ -17,7 +17,9 @@ namespace SummitRush.Desktop.Input;
 /// Keys and pad on the UI: while no finger is held, the arrows, Tab/Shift+Tab, the d-pad and the stick move the
 /// focus (showing it first); Enter presses the focused button (or shows the focus); Space and A press the
 /// focused button while the focus is on show, and otherwise climb. A button press by Space or A is not a climb:
-/// the finger waits until they are let go.
+/// the finger waits until they are let go. A climb begun by Space, A or the trigger with no focus on show first
+/// presses the screen's press-to-start control, if it has one (<see cref="UiSystem.PressHeldControl"/>), so holding
+/// the key on the shop starts the try and climbs on; the finger at the window's centre presses no other button.
 /// </remarks>
 public sealed class InputMapper
 {
@@ -126,7 +128,13 @@ public sealed class InputMapper
                 _holdSwallowed = true;
         }
         var count = Update(raw, dt, out var touch, out var pointerDown, out var pointerUp);
-        if (_source == Source.Keys && touch.Phase == TouchPhase.Began) ui.HideFocus();
+        if (_source == Source.Keys && touch.Phase == TouchPhase.Began)
+        {
+            // With no ring on show the held key works the screen's press-to-start control (the shop's tap-to-play),
+            // as a finger held on it would, and then climbs on; it never presses a button by where its finger sits.
+            if (!ui.FocusVisible) ui.PressHeldControl();
+            ui.HideFocus();
+        }
         PointerWentDown = pointerDown is not null;
         if (pointerDown is { } down) host.Ui.PointerDown(down);
         if (_source == Source.Mouse && touch.Phase == TouchPhase.Moved) host.Ui.PointerMove(touch.Position);
