@@ -11,7 +11,8 @@ namespace SummitRush.Bench;
 /// <summary>
 /// Animation and tween phases in steady play: climber-like animators with clip events, a move tween restarted
 /// every frame (the recentring) and counter pops every few frames. Prints time per frame of each phase and the
-/// bytes each phase allocated after warm-up (the goal is zero).
+/// bytes each phase allocated after warm-up (the goal is zero). The clip events reach a stand-in that counts them,
+/// not the game's handlers (which spawn the impact effects); the mountain benchmark plays those for real.
 /// </summary>
 public static class AnimationTweenBench
 {
@@ -82,6 +83,7 @@ public static class AnimationTweenBench
         var events = figures.Sum(a => a.SceneObject.GetComponent<EventSink>()!.Count);
         string Us(long ticks) => (ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames).ToString("F2", CultureInfo.InvariantCulture);
         Console.WriteLine($"animation-tweens: {Animators} animators, {MeasuredFrames} measured frames, {events} clip events");
+        Console.WriteLine("  (the clip events go to a counting stand-in, not to the game's handlers: the mountain benchmark measures those)");
         Console.WriteLine($"  tweens     {Us(tweenTicks)} us/frame, {tweenBytes} bytes allocated");
         Console.WriteLine($"  animation  {Us(animTicks)} us/frame, {animBytes} bytes allocated");
         return tweenBytes == 0 && animBytes == 0 ? 0 : 1;

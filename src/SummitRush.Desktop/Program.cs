@@ -209,11 +209,11 @@ public static class Program
                     cues = new SoundCues();
                     MenuActions.ApplyMotion(host, settings);
                 }
-                if ((fx & PauseMenu.Effects.Save) != 0 && !headless && MenuActions.TrySave(settings, paths.SettingsFile) is { } problem)
+                if ((fx & PauseMenu.Effects.Save) != 0 && !headless && !settings.TrySave(paths.SettingsFile, out var problem))
                 {
                     menu.Message = "The settings could not be saved;\nthe log says why.";
-                    session.Log.Warn(problem);
-                    session.Notices.Show(Notices.SettingsKey, problem, Notices.OnceSeconds);
+                    session.Log.Warn(problem!);
+                    session.Notices.Show(Notices.SettingsKey, problem!, Notices.OnceSeconds);
                 }
                 // Space or A that pressed a menu button is not also the start of a climb.
                 if ((fx & PauseMenu.Effects.Resume) != 0) input.SwallowHold();
@@ -386,7 +386,8 @@ public static class Program
     private static void OpenMenu(PauseMenu menu, PauseMenu.Page page)
     {
         var monitor = Raylib.GetCurrentMonitor();
-        menu.SetScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (workWidth, workHeight) = WindowFit.WorkArea(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        menu.SetScreen(workWidth, workHeight);
         menu.Fullscreen = Raylib.IsWindowFullscreen();
         menu.Open(page);
     }

@@ -10,6 +10,7 @@ namespace SummitRush.Desktop.Tests;
 /// The window's close button, as the X server delivers it (WM_DELETE_WINDOW), at random moments of the frame:
 /// every request ends the game within half a second, with the save committed and the settings written.
 /// </summary>
+[Collection(TimedAlone.Name)]
 public sealed class CloseButtonTests(ITestOutputHelper output) : IDisposable
 {
     private const string Title = "Summit Rush";

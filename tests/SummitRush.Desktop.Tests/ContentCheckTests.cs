@@ -80,7 +80,7 @@ public sealed class ContentCheckTests : IDisposable
         Copy(ShippedContentFolder(), content);
         var scene = Path.Combine(content, "scenes", "mountain2.json");
         var json = File.ReadAllText(scene);
-        const string placed = "\"name\": \"Boulder1\", \"position\": [1.4, 17.2, 0.1]";
+        const string placed = "\"name\": \"Boulder1\", \"position\": [1.8, 17.2, 0.1]";
         Assert.Contains(placed, json);
         File.WriteAllText(scene, json.Replace(placed, "\"name\": \"Boulder1\", \"position\": [0.6, 17.2, 0.1]"));
 

@@ -3,6 +3,7 @@ using SummitRush.Desktop.Input;
 using SummitRush.Engine;
 using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
+using SummitRush.Engine.UI;
 using SummitRush.Game;
 using SummitRush.Game.Climber;
 
@@ -109,7 +110,8 @@ public class KeyboardAndPadPlayTests
         Frame(Pad(PadButtons.A, PadButtons.A));
         Frame(Pad(PadButtons.A), 20); // A still held from the button: no climb yet
         Assert.False(_mapper.IsHeld);
-        Frame(Pad(), 20);
+        Frame(Pad(trigger: 0.5f), 20); // a resting trigger some pads report as half way: no climb
+        Assert.False(_mapper.IsHeld);
 
         var start = Climber().SceneObject.Position;
         Frame(Pad(trigger: 1f), 120);
@@ -127,6 +129,38 @@ public class KeyboardAndPadPlayTests
     }
 
     [Theory]
+    [InlineData("home", 1)]
+    [InlineData("shop", 2)] // the third track cannot be afforded, so neither a click nor the focus reaches it
+    [InlineData("revive", 2)]
+    [InlineData("complete", 1)]
+    [InlineData("mountain", 1)]
+    [InlineData("climb", 0)]
+    public void Tab_reaches_exactly_the_buttons_a_click_could_press_on_every_screen(string screen, int expected)
+    {
+        var host = new Host(new HostOptions
+        {
+            Scenes = Demo.DemoScene.Source(screen),
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(Program).Assembly],
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+        host.Scenes.LoadNow(0);
+        for (var i = 0; i < 30; i++) host.Step(Dt);
+
+        var clickable = new HashSet<string>();
+        foreach (var b in host.Ui.Buttons)
+            if (host.Ui.HitTest(host.Ui.RectOf(b.SceneObject).Center) == b) clickable.Add(b.SceneObject.Path);
+        var reached = new HashSet<string>();
+        for (var i = 0; i <= clickable.Count + 1; i++)
+        {
+            host.Ui.Navigate(FocusMove.Next);
+            if (host.Ui.Focused is { } f) reached.Add(f.SceneObject.Path);
+        }
+        Assert.Equal(expected, clickable.Count);
+        Assert.Equal(clickable.Order(), reached.Order());
+    }
+
+    [Theory]
     [InlineData(InputLatch.Keys.Up, PadButtons.None, InputMapper.Nav.Up)]
     [InlineData(InputLatch.Keys.None, PadButtons.Down, InputMapper.Nav.Down)]
     [InlineData(InputLatch.Keys.Left, PadButtons.Right, InputMapper.Nav.Left | InputMapper.Nav.Right)]
@@ -141,6 +175,18 @@ public class KeyboardAndPadPlayTests
     {
         var raw = new RawInput { KeysPressed = keys, Pad = new PadInput { Connected = true, Down = pad, Pressed = pad } };
         Assert.Equal(expected, new InputMapper().Navigation(raw, Dt));
+    }
+
+    [Fact]
+    public void Space_still_held_from_pressing_resume_in_the_menu_climbs_only_after_it_is_let_go()
+    {
+        var mapper = new InputMapper();
+        mapper.SwallowHold();
+        Assert.Equal(0, mapper.Update(Keys(space: true), Dt, out _, out _, out _));
+        Assert.Equal(0, mapper.Update(Keys(space: true), Dt, out _, out _, out _));
+        Assert.Equal(0, mapper.Update(Keys(), Dt, out _, out _, out _));
+        Assert.Equal(1, mapper.Update(Keys(space: true), Dt, out var began, out _, out _));
+        Assert.Equal(Engine.Input.TouchPhase.Began, began.Phase);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public class PauseMenuTests
     public PauseMenuTests()
     {
         _menu = new PauseMenu(_settings);
-        _menu.SetScreen(1920, 1080);
+        var (w, h) = WindowFit.WorkArea(1920, 1080);
+        _menu.SetScreen(w, h);
         _menu.Open();
     }
 
@@ -98,7 +99,7 @@ public class PauseMenuTests
         Send(Nav.Down);
         Send(Nav.Submit);
         FocusOn(Item.WindowSize);
-        // 1080 high: 540 × 960 is the biggest that leaves room for a title bar.
+        // 1080 high: 540 × 960 is the biggest that leaves room for a title bar and a task bar.
         Assert.Equal([(360, 640), (450, 800), (540, 960)], _menu.FittingSizes);
         Assert.Equal(Effects.Display | Effects.Save, Send(Nav.Left));
         Assert.Equal((450, 800), (_settings.Width, _settings.Height));
@@ -164,6 +165,17 @@ public sealed class MenuActionsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    [Theory]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, true)] // reduced motion: no shake whatever the shake switch says, half the particles
+    public void Motion_settings_reach_the_camera_and_the_particles(bool shake, bool reduced, bool shakes, bool fewer)
+    {
+        var host = new SummitRush.Engine.Host();
+        MenuActions.ApplyMotion(host, new DesktopSettings { ScreenShake = shake, ReducedMotion = reduced });
+        Assert.Equal((shakes, fewer), (host.Cameras.ShakeEnabled, host.Cameras.Renderables.FewerParticles));
+    }
+
     [Fact]
     public void Reset_moves_the_save_and_its_journal_aside_under_a_dated_name_that_never_overwrites()
     {
@@ -184,15 +196,5 @@ public sealed class MenuActionsTests : IDisposable
         var second = MenuActions.MoveSaveAside(save, when);
         Assert.Equal(kept + "-2", second);
         Assert.Equal("old progress", File.ReadAllText(kept!));
-    }
-
-    [Fact]
-    public void Settings_that_cannot_be_written_give_a_message_naming_the_file_instead_of_throwing()
-    {
-        var path = Path.Combine(_dir, "settings.json");
-        Directory.CreateDirectory(path); // a folder where the file should be
-        var problem = MenuActions.TrySave(new DesktopSettings(), path);
-        Assert.NotNull(problem);
-        Assert.Contains(path, problem);
     }
 }

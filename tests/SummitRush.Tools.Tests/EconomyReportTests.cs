@@ -48,6 +48,7 @@ public partial class EconomyReportTests
             }
 
             Assert.Contains("<b id=\"seeds\">3–5</b>", html);
+            Assert.Contains("<td class=\"label\">Mountain 1 takes 8 to 12 minutes (median)</td>", html);
             Assert.Contains($"<code id=\"content-hash\">{ContentHash.Of(ShippedContent.Folder)}</code>", html);
             foreach (Match img in Regex.Matches(html, "<img src=\"([^\"]+)\""))
             {

@@ -13,7 +13,9 @@ public sealed class CommandLine
           --content DIR        the content folder (default: content/ beside the program or above the current folder)
           --scene N            start in scene N of the scene list (default 0, the home screen)
           --width W            window width in pixels (default 540, or the saved size)
-          --height H           window height in pixels (default 960, or the saved size)
+          --height H           window height in pixels (default 960, or the saved size); a size
+                               given here is not saved, and one larger than the screen is shrunk
+                               to fit it, keeping its shape
           --fullscreen         start in fullscreen
           --max-fps N          draw at most N frames a second (default: the game's own rate)
           --seed S             seed of the game's random numbers
@@ -52,7 +54,7 @@ public sealed class CommandLine
                                it plays on a save in memory unless --data-dir is given, and holds
                                the climber on the face from the shop unless --input is given
           --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
-          --time-startup       print how long the program took from its start to its first drawn frame, and exit
+          --time-startup       print the time from the program's start to its first drawn frame, and exit
           --version            print the version and a hash of the content, and exit
           --gallery DIR        play a picture of each screen of each mountain from prepared saves,
                                write one PNG per shot and DIR/index.html, and exit

@@ -14,20 +14,6 @@ public static class MenuActions
         host.Cameras.Renderables.FewerParticles = settings.ReducedMotion;
     }
 
-    /// <summary>Writes the settings file; on failure returns a line naming the file and the reason, and the game goes on.</summary>
-    public static string? TrySave(DesktopSettings settings, string path)
-    {
-        try
-        {
-            settings.Save(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"The settings could not be saved to {path}: {e.Message}";
-        }
-    }
-
     /// <summary>
     /// Moves the closed save (and any journal files beside it) to "save.db.old-YYYYMMDD-HHMMSS" in the same
     /// folder, so the next start begins afresh and the old progress can still be put back by hand. Returns the

@@ -123,14 +123,13 @@ public sealed class PauseMenu
         _ => "RESET PROGRESS?",
     };
 
-    /// <summary>The screen the window is on, so only window sizes that fit are offered.</summary>
+    /// <summary>The part of the screen a window can use (<see cref="WindowFit.WorkArea"/>), so only window sizes that fit are offered.</summary>
     public void SetScreen(int width, int height)
     {
         _fitting.Clear();
         foreach (var p in WindowPresets)
         {
-            // Room for the title bar and a panel.
-            if (p.Width <= width && p.Height <= height - 80) _fitting.Add(p);
+            if (p.Width <= width && p.Height <= height) _fitting.Add(p);
         }
         if (_fitting.Count == 0) _fitting.Add(WindowPresets[0]);
     }

@@ -77,10 +77,12 @@ public sealed class BannerPainter
         foreach (var word in message.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             SplitLong(text, word, room, size);
         var line = "";
+        var blockStart = _lines.Count;
         foreach (var word in _words)
         {
             var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && text.Measure(candidate, size, bold: _lines.Count == 0) > room)
+            // Each notice's first line is drawn bold.
+            if (line.Length > 0 && text.Measure(candidate, size, bold: _lines.Count == blockStart) > room)
             {
                 _lines.Add(line);
                 line = word;

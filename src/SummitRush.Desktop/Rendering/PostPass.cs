@@ -8,13 +8,35 @@ namespace SummitRush.Desktop.Rendering;
 /// The world is drawn into an offscreen picture and copied to the window through one full-screen pass that smooths
 /// jagged edges (a cheap edge blend, far cheaper than multisampling on a software renderer) and applies the
 /// camera's sharpen effect where the picture is flat. Kept on its own so it can be tuned without touching the rest.
+/// A large window draws the world and runs this pass at a lower resolution (at most <see cref="MostWorldPixels"/>
+/// pixels, the default window's), and the result is stretched over the window in a plain bilinear copy: on a
+/// software renderer the cost of a frame is the pixels shaded, and the world's pixels are most of them. The UI is
+/// drawn over it afterwards at the window's own resolution, so text stays sharp.
 /// </summary>
 public sealed class PostPass : IDisposable
 {
+    /// <summary>The most pixels the world is drawn with: those of the default 540 x 960 window.</summary>
+    public const int MostWorldPixels = 540 * 960;
+
     private readonly Shader _shader;
     private readonly int _locTexel, _locCentral, _locSide;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private RenderTexture2D _filtered;
+    private bool _hasFiltered;
+
+    /// <summary>Size of the picture the world was last drawn into.</summary>
+    public int WorldWidth { get; private set; }
+    public int WorldHeight { get; private set; }
+
+    /// <summary>The world's size for a window: the window's own, or scaled down evenly to <see cref="MostWorldPixels"/>.</summary>
+    public static (int Width, int Height) WorldSize(int width, int height)
+    {
+        var pixels = (long)width * height;
+        if (pixels <= MostWorldPixels) return (width, height);
+        var scale = Math.Sqrt((double)MostWorldPixels / pixels);
+        return (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+    }
 
     public PostPass()
     {
@@ -24,11 +46,13 @@ public sealed class PostPass : IDisposable
         _locSide = Raylib.GetShaderLocation(_shader, "sideFactor");
     }
 
-    /// <summary>Starts drawing the world into the offscreen picture.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Starts drawing the world into the offscreen picture; returns its size, which the world is drawn at.</summary>
+    public (int Width, int Height) Begin(int width, int height)
     {
-        EnsureTarget(width, height);
+        (WorldWidth, WorldHeight) = WorldSize(width, height);
+        EnsureTarget(ref _target, ref _hasTarget, WorldWidth, WorldHeight, TextureFilter.Point);
         Raylib.BeginTextureMode(_target);
+        return (WorldWidth, WorldHeight);
     }
 
     /// <summary>Ends the world and copies it to the window, anti-aliased, sharpened by <paramref name="effect"/> when there is one.</summary>
@@ -46,28 +70,48 @@ public sealed class PostPass : IDisposable
             // An effect that has not set its factors yet passes the picture through unchanged.
             if (central == 0 && side == 0) central = 1;
         }
-        Raylib.SetShaderValue(_shader, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        var w = WorldWidth;
+        var h = WorldHeight;
+        var scaled = w != width || h != height;
+        Raylib.SetShaderValue(_shader, _locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locCentral, central, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locSide, side, ShaderUniformDataType.Float);
+        if (scaled)
+        {
+            EnsureTarget(ref _filtered, ref _hasFiltered, w, h, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(_filtered);
+        }
+        // Both copies cover every pixel with an opaque picture: blending would only read back what they replace.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
         // Render textures are stored bottom-up: draw with a negative height to turn the picture upright.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_filtered.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    private void EnsureTarget(int width, int height)
+    private static void EnsureTarget(ref RenderTexture2D target, ref bool has, int width, int height, TextureFilter filter)
     {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        // Nearest-texel reads: the pass samples whole pixels, and a filtered read costs a software renderer four.
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
-        _hasTarget = true;
+        if (has && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (has) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        // The world's picture is read texel by texel (a filtered read costs a software renderer four); the
+        // stretched copy to a large window is read filtered, so it scales smoothly.
+        Raylib.SetTextureFilter(target.Texture, filter);
+        has = true;
     }
 
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        if (_hasFiltered) Raylib.UnloadRenderTexture(_filtered);
         Raylib.UnloadShader(_shader);
     }
 

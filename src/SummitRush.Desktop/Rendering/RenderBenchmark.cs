@@ -23,8 +23,26 @@ namespace SummitRush.Desktop.Rendering;
 /// the climber is held on the face from the shop, so the measured frames are frames of climbing; the number of
 /// frames the climber actually climbed is printed beside the figures.
 /// </summary>
-public static class RenderBenchmark
+public static partial class RenderBenchmark
 {
+    // The processor time of the calling thread, which a busy machine's preemption does not stretch (Linux only).
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
     private const float Dt = 1f / 60;
     private const int DefaultFrames = 600;
     private const int FramesAfterLoad = 60;
@@ -36,6 +54,7 @@ public static class RenderBenchmark
     {
         public readonly double[] Full = new double[count];
         public readonly double[] Step = new double[count];
+        public readonly double[] StepCpu = new double[count];
         public readonly double[] Draw = new double[count];
         public readonly double[] Post = new double[count];
         public readonly double[] Swap = new double[count];
@@ -152,7 +171,9 @@ public static class RenderBenchmark
             var window = new RawInput { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
             var raw = script is not null ? script.Apply(++frameNumber, window) : climb!.Apply(++frameNumber, window);
             input.Map(raw, Dt, host);
+            var cpu0 = ThreadCpuMilliseconds();
             host.Step(Dt);
+            var stepCpu = ThreadCpuMilliseconds() - cpu0;
             var step = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Draw(host);
@@ -162,6 +183,7 @@ public static class RenderBenchmark
             if (into is null) return;
             into.Full[i] = full;
             into.Step[i] = step;
+            into.StepCpu[i] = stepCpu;
             into.Post[i] = renderer.Timings.Post;
             into.Draw[i] = drawn - step - renderer.Timings.Post;
             into.Swap[i] = full - drawn;
@@ -180,6 +202,11 @@ public static class RenderBenchmark
             for (var i = 0; i < 120; i++, warmUp++) Frame(null, 0);
         }
 
+        // The process's processor time (every thread, the software renderer's included) is the work a frame took,
+        // which the machine's other load stretches far less than the wall-clock times.
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBeforeEmpty = process.TotalProcessorTime;
         var empty = new double[frames];
         for (var i = 0; i < frames; i++)
         {
@@ -190,12 +217,16 @@ public static class RenderBenchmark
             empty[i] = clock.Elapsed.TotalMilliseconds;
         }
 
+        process.Refresh();
+        var cpuEmpty = (process.TotalProcessorTime - cpuBeforeEmpty).TotalMilliseconds / frames;
         var samples = new Samples(frames);
         var phases = new double[8];
         long vertices = 0, drawCalls = 0;
         var climbing = 0;
         var climber = host.FindObjectOfType<Player>();
         var gcBefore = GC.CollectionCount(0);
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
@@ -214,6 +245,8 @@ public static class RenderBenchmark
             if (climber is { IsDestroyed: false, _B_isClimbing: true }) climbing++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        process.Refresh();
+        var cpuFull = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var collections = GC.CollectionCount(0) - gcBefore;
 
         // Loading the scene again, as a player's next try on another mountain would: the load, then its first frames.
@@ -224,9 +257,16 @@ public static class RenderBenchmark
         // As the game loop does: the scene's rock is built as part of its load.
         renderer.Prepare(host);
         var load = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        renderer.Prepare(host);
+        var meshes = clock.Elapsed.TotalMilliseconds;
         var loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
         var after = new Samples(FramesAfterLoad);
-        for (var i = 0; i < FramesAfterLoad; i++) Frame(after, i);
+        Frame(after, 0);
+        var firstTimings = renderer.Timings;
+        var first = $"collect {F(firstTimings.Collect)}, sky {F(firstTimings.Sky)}, props {F(firstTimings.Props)}, figures {F(firstTimings.Figures)}, " +
+                    $"lit {F(firstTimings.Lit)}, effects {F(firstTimings.Effects)}, post {F(firstTimings.Post)}, ui {F(firstTimings.Ui)}";
+        for (var i = 1; i < FramesAfterLoad; i++) Frame(after, i);
         var sceneChangeBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
 
         var w = Raylib.GetScreenWidth();
@@ -238,7 +278,10 @@ public static class RenderBenchmark
                          $"the climber climbed in {climbing} of them");
         output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
         output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
+        output.WriteLine($"  processor time per frame, all threads: empty {F(cpuEmpty)} ms, full {F(cpuFull)} ms");
         output.WriteLine($"    step ms:                     {Line(samples.Step)}");
+        if (!double.IsNaN(samples.StepCpu[0]))
+            output.WriteLine($"    step, this thread's processor time, ms: {Line(samples.StepCpu)}");
         output.WriteLine($"    draw ms:                     {Line(samples.Draw)}");
         output.WriteLine($"    post ms:                     {Line(samples.Post)}");
         output.WriteLine($"    swap ms:                     {Line(samples.Swap)}");
@@ -248,8 +291,9 @@ public static class RenderBenchmark
         var parts = new List<string>();
         for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
-        output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
-            scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes));
+        output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, its meshes {8} ms, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
+            scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes, F(meshes)));
+        output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
     }
 
     private static double Mean(double[] v)

@@ -95,8 +95,8 @@ public sealed class Renderer : IDisposable
         var camera = host.Cameras.Main;
         // The world always goes through the post pass: it smooths the edges, and sharpens when the camera asks.
         var effect = camera is null ? null : FindEffect(camera);
-        _post.Begin(width, height);
-        DrawWorld(host, camera, width, height);
+        var (worldWidth, worldHeight) = _post.Begin(width, height);
+        DrawWorld(host, camera, worldWidth, worldHeight);
         _post.End(effect, camera, width, height);
         Timings.Post = Lap();
 

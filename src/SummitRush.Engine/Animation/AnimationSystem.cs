@@ -66,10 +66,7 @@ public sealed class AnimationSystem
     /// </summary>
     public AnimatorController LoadController(string path)
     {
-        // The same guard as every scene file: size, duplicate keys, numbers and strings no controller can run with.
-        var text = SceneJson.ReadFile(path, path);
-        SceneJson.ParseObject(path, text);
-        var controller = ParseController(text, path);
+        var controller = ParseController(SceneJson.ReadFile(path, path), path);
         if (string.IsNullOrWhiteSpace(controller.Name)) controller.Name = System.IO.Path.GetFileNameWithoutExtension(path);
         CheckController(controller, path);
         if (_controllers.TryGetValue(controller.Name, out var existing) && existing.Source != path && existing.Source != "code")
@@ -91,6 +88,8 @@ public sealed class AnimationSystem
     /// <summary>Parses controller JSON without checking or registering it. <paramref name="file"/> names the source in errors.</summary>
     public AnimatorController ParseController(string json, string file)
     {
+        // The same guard as every scene file: duplicate keys, numbers and strings no controller can run with.
+        SceneJson.ParseObject(file, json);
         try
         {
             return JsonSerializer.Deserialize<AnimatorController>(json, _json)

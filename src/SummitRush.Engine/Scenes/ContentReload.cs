@@ -106,15 +106,7 @@ public static class ContentReload
         foreach (var full in files)
         {
             var file = "controllers/" + Path.GetFileName(full);
-            string text;
-            try
-            {
-                text = File.ReadAllText(full);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException(file, "$", $"the controller file cannot be read: {e.Message}", e);
-            }
+            var text = SceneJson.ReadFile(file, full);
             var controller = host.Animation.ParseController(text, file);
             if (string.IsNullOrWhiteSpace(controller.Name)) controller.Name = Path.GetFileNameWithoutExtension(full);
             host.Animation.CheckController(controller, file);

@@ -102,6 +102,9 @@ internal sealed class PreferenceWriter
         }
         _thread.Join();
         Detach();
+        if (_pending.Count > 0)
+            Say(LogLevel.Error, string.Create(CultureInfo.InvariantCulture,
+                $"Quitting with {_pending.Count} preference key(s) not saved to '{_filePath}' ({_problemDetail}); the file keeps its last saved state."));
     }
 
     public void TakeMessages(List<(LogLevel Level, string Message)> into)

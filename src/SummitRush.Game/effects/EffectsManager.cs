@@ -37,9 +37,10 @@ public class EffectsManager : Behaviour
     /// <summary>Countdown to the next drag mark; it starts at 0 so the first dragging frame leaves a mark at once.</summary>
     private float timer;
 
-    // Marks stay until the climber is 10 m above them or 10 s have passed, bursts for 0.6 s; a climb strikes
-    // about 2.5 times a second. Made at creation, so the first strikes of a climb reuse too.
-    private const int MarksAhead = 32;
+    // Marks stay until the climber is 10 m above them or 10 s have passed, bursts for 0.6 s; a slow climb
+    // strikes up to about 7 times a second and leaves every mark for the full 10 s. Made at creation, so the
+    // first strikes of a climb reuse too.
+    private const int MarksAhead = 96;
     private const int BurstsAhead = 4;
 
     protected override void OnCreate()

@@ -14,6 +14,8 @@ public class HighestDistance : Behaviour
     /// <summary>Template of the check mark flashed on the screen (a UI element).</summary>
     public SceneObject UI_Check = null!;
 
+    protected override void OnCreate() => MarkerEffects.Prepare(Host, Particle, UI_Check);
+
     protected override void OnStart() => resetcolours();
 
     protected override void OnTriggerEnter(Collider other)

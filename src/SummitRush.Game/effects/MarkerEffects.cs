@@ -15,6 +15,13 @@ internal static class MarkerEffects
         line.Color = colour;
     }
 
+    /// <summary>Makes a copy of the marker's burst and check mark ahead, so passing the marker in a climb reuses them.</summary>
+    public static void Prepare(Host host, SceneObject? particle, SceneObject? check)
+    {
+        if (particle is not null) host.PoolFor(particle).Prewarm(1);
+        if (check is not null) host.PoolFor(check).Prewarm(1);
+    }
+
     public static void Play(Behaviour marker, SceneObject canvas, SpriteRenderer bit, SpriteRenderer line, SceneObject particle, SceneObject check)
     {
         Tint(bit, line, PassedGrey);

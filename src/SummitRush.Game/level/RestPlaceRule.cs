@@ -16,7 +16,7 @@ public static class RestPlaceRule
     public const float LandingDrop = 1.21f;
 
     /// <summary>Room kept between a boulder and the resting body's collider, for the arms and pickaxes drawn outside it.</summary>
-    public const float Clearance = 0.25f;
+    public const float Clearance = 0.5f;
 
     /// <summary>
     /// Checks the scene loaded in <paramref name="host"/>; <paramref name="file"/> is its name in messages and

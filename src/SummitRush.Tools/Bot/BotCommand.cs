@@ -53,7 +53,9 @@ public static class BotCommand
         }
         var (reports, wall) = BotSeeds.Run(request.Options, first, last, stderr);
         var summary = new BotSummary(reports);
-        summary.WriteTable(stdout, wall);
+        // One game asked for without a range prints its own table, as it would without the report.
+        if (request.Seeds is null) reports[0].WriteTable(stdout);
+        else summary.WriteTable(stdout, wall);
         if (request.CsvFile is not null) WriteFile(request.CsvFile, "CSV file", summary.WriteCsv, stdout);
         if (request.ReportDir is not null)
         {

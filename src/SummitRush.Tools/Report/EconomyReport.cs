@@ -35,7 +35,7 @@ public static class EconomyReport
             };
             foreach (var pass in summary.Lines.Where(l => l.Stage is null))
                 charts.Add((Heights(full, summary.Reports, pass), $"Height reached per try: {pass.Label}", "Each dot is one try of one seed; the line is the median try."));
-            charts.Add((Rests(full, summary.Reports), "Rests by stamina level", "How long a single rest on the face lasts at each stamina level: median and longest."));
+            charts.Add((Rests(full, summary), "Rests by stamina level", "How long a single rest on the face lasts at each stamina level on each mountain: median and longest. Regain is a rate per second, so a longer bar takes longer to refill to the same share."));
             var index = Path.Combine(full, "index.html");
             File.WriteAllText(index, Html(summary, contentHash, wall, charts), new UTF8Encoding(false));
             return index;
@@ -157,19 +157,26 @@ public static class EconomyReport
         return Save(plot, dir, string.Create(CultureInfo.InvariantCulture, $"heights-{pass.Pass}-{pass.Scene}.png"));
     }
 
-    private static string Rests(string dir, IReadOnlyList<BotReport> reports)
+    private static string Rests(string dir, BotSummary summary)
     {
         var plot = new Plot();
-        var byLevel = reports.SelectMany(r => r.Rests).GroupBy(r => r.StaminaLevel).OrderBy(g => g.Key).ToList();
-        if (byLevel.Count > 0)
+        Color[] palette = [Colors.RoyalBlue, Colors.DarkOrange, Colors.SeaGreen, Colors.Crimson, Colors.Purple, Colors.Brown];
+        var rests = summary.Reports.SelectMany(r => r.Rests).ToList();
+        var passes = summary.Lines.Where(l => l.Stage is null).ToList();
+        for (var i = 0; i < passes.Count; i++)
         {
+            var byLevel = rests.Where(r => r.Pass == passes[i].Pass && r.Scene == passes[i].Scene)
+                .GroupBy(r => r.StaminaLevel).OrderBy(g => g.Key).ToList();
+            if (byLevel.Count == 0) continue;
+            var color = palette[i % palette.Length];
             var levels = byLevel.Select(g => (double)g.Key).ToArray();
             var median = plot.Add.Scatter(levels, byLevel.Select(g => BotFigures.Quantile(g.Select(r => (double)r.Seconds), 0.5)).ToArray());
-            median.LegendText = "median rest";
-            median.Color = Colors.RoyalBlue;
+            median.LegendText = passes[i].Label + ": median";
+            median.Color = color;
             var longest = plot.Add.Scatter(levels, byLevel.Select(g => (double)g.Max(r => r.Seconds)).ToArray());
-            longest.LegendText = "longest rest";
-            longest.Color = Colors.Crimson;
+            longest.LegendText = passes[i].Label + ": longest";
+            longest.Color = color;
+            longest.LinePattern = LinePattern.Dotted;
         }
         var limit = plot.Add.HorizontalLine(10);
         limit.Color = Colors.Gray;
@@ -179,7 +186,7 @@ public static class EconomyReport
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.XLabel("stamina level");
         plot.YLabel("seconds");
-        plot.Title("A single rest on the face, by stamina level");
+        plot.Title("A single rest on the face, by stamina level and mountain");
         plot.ShowLegend(Alignment.UpperLeft);
         return Save(plot, dir, "rests.png");
     }
@@ -215,6 +222,14 @@ public static class EconomyReport
         html.Append(".</p>\n");
         foreach (var stuck in reports.Where(r => r.Stuck is not null))
             html.Append(ci, $"<p><b>Seed {stuck.Seed} stopped early:</b> {WebUtility.HtmlEncode(stuck.Stuck)}</p>\n");
+
+        html.Append("<h2>Pacing targets</h2>\n<table id=\"targets\"><tr><th class=\"label\">target</th><th>seen</th><th></th></tr>\n");
+        foreach (var t in PacingTargets.Check(summary))
+        {
+            html.Append(ci, $"<tr><td class=\"label\">{WebUtility.HtmlEncode(t.Target)}</td><td>{WebUtility.HtmlEncode(t.Seen)}</td>");
+            html.Append(t.Met ? "<td style=\"background:hsl(120, 70%, 78%)\">met</td></tr>\n" : "<td style=\"background:hsl(0, 70%, 78%)\">missed</td></tr>\n");
+        }
+        html.Append("</table>\n");
 
         html.Append("<h2>Per stage</h2>\n<p>Each column's median over the seeds; the worst seed is the one that took longest there. Falls and revives are coloured from green (the table's least) to red (its most); rest share from green at 0 to red at 0.5, the longest rest from green at 0 to red at 10 s.</p>\n");
         html.Append("<table id=\"stages\"><tr><th class=\"label\">stage</th>");

@@ -29,7 +29,7 @@ public class ToastTests
         var first = ClimbAndWatch(h, 60 * 20);
 
         bool Named(FirstSightHints.Kind k) => prefs.GetInt(FirstSightHints.SaveKey(k)) == 1;
-        // Mountain 1 opens with a gem and a balloon within the first few metres; the toasts queue up.
+        // Mountain 1 opens with a gem and a balloon within the first few metres; their toasts queue up.
         Assert.True(Named(FirstSightHints.Kind.Gem) && Named(FirstSightHints.Kind.Balloon));
         Assert.Contains("Balloon: float up without tiring", first);
         Assert.Contains("Gem: buys a revive", first);
