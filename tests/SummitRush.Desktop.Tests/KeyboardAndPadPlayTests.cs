@@ -110,7 +110,8 @@ public class KeyboardAndPadPlayTests
         Frame(Pad(PadButtons.A, PadButtons.A));
         Frame(Pad(PadButtons.A), 20); // A still held from the button: no climb yet
         Assert.False(_mapper.IsHeld);
-        Frame(Pad(), 20);
+        Frame(Pad(trigger: 0.5f), 20); // a resting trigger some pads report as half way: no climb
+        Assert.False(_mapper.IsHeld);
 
         var start = Climber().SceneObject.Position;
         Frame(Pad(trigger: 1f), 120);

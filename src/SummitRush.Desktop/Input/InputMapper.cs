@@ -27,8 +27,11 @@ public sealed class InputMapper
     /// <summary>How far the stick must lean to steer or to move the focus.</summary>
     public const float StickDeadZone = 0.25f;
     public const float StickNavigate = 0.6f;
-    /// <summary>The right trigger holds the finger past this.</summary>
-    public const float TriggerHold = 0.5f;
+    /// <summary>
+    /// The right trigger holds the finger past this. Above one half, so a pad that reports a resting trigger as the
+    /// middle of its range (some do until the trigger is first moved) does not climb by itself.
+    /// </summary>
+    public const float TriggerHold = 0.6f;
     /// <summary>A stick held in one direction moves the focus again after this long, then at the repeat rate.</summary>
     public const float RepeatDelay = 0.45f;
     public const float RepeatEvery = 0.15f;
