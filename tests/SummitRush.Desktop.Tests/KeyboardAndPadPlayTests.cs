@@ -110,7 +110,8 @@ public class KeyboardAndPadPlayTests
         Frame(Pad(PadButtons.A, PadButtons.A));
         Frame(Pad(PadButtons.A), 20); // A still held from the button: no climb yet
         Assert.False(_mapper.IsHeld);
-        Frame(Pad(), 20);
+        Frame(Pad(trigger: 0.5f), 20); // a resting trigger some pads report as half way: no climb
+        Assert.False(_mapper.IsHeld);
 
         var start = Climber().SceneObject.Position;
         Frame(Pad(trigger: 1f), 120);
@@ -125,6 +126,118 @@ public class KeyboardAndPadPlayTests
         Assert.False(_mapper.IsHeld);
         Frame(Pad(connected: false), 5);
         Assert.False(_mapper.IsHeld);
+    }
+
+    /// <summary>Goes to the shop with Enter as a keyboard player would, then lets the ring go as a climb or a click does.</summary>
+    private void ToShopWithTheRingHidden(in RawInput idle)
+    {
+        Frame(idle, 20);
+        Frame(Keys(InputLatch.Keys.Enter));
+        Frame(Keys(InputLatch.Keys.Enter));
+        WaitFor(ShopOpen, 60 * 15, idle);
+        Frame(idle, 10);
+        Host.Ui.HideFocus();
+    }
+
+    public static TheoryData<string> HoldsOfTheClimbKey => ["space", "trigger", "a"];
+
+    private static RawInput Hold(string how) => how switch
+    {
+        "space" => Keys(space: true),
+        "trigger" => Pad(trigger: 1f),
+        _ => Pad(PadButtons.A),
+    };
+
+    private static RawInput Press(string how) => how switch
+    {
+        "space" => Keys(InputLatch.Keys.Space, space: true),
+        "trigger" => Pad(trigger: 1f),
+        _ => Pad(PadButtons.A, PadButtons.A),
+    };
+
+    [Theory]
+    [MemberData(nameof(HoldsOfTheClimbKey))]
+    public void Holding_the_climb_key_on_the_shop_starts_the_try_and_climbs_on_without_a_second_press(string how)
+    {
+        ToShopWithTheRingHidden(how == "space" ? Keys() : Pad());
+        Assert.False(Host.Ui.FocusVisible);
+        var start = Climber().SceneObject.Position;
+
+        Frame(Press(how));
+        Assert.False(ShopOpen());
+        Assert.True(_mapper.IsHeld);
+        Assert.False(Host.Ui.FocusVisible);
+        Frame(Hold(how), 120);
+        Assert.True(_mapper.IsHeld);
+        var end = Climber().SceneObject.Position;
+        Assert.True(end.Y > start.Y + 0.2f, $"the same held {how} climbed from {start} to {end}");
+    }
+
+    [Fact]
+    public void Only_tap_to_play_acts_on_the_press_in_the_shipped_screens()
+    {
+        _game.LoadScene(1);
+        Host.Step(Dt);
+        var onPress = new List<string>();
+        foreach (var b in Host.Ui.Buttons)
+            if (b.OnPress.Count > 0) onPress.Add(b.SceneObject.Path);
+        Assert.Equal(["Canvas/Shop/TapToPlay"], onPress);
+    }
+
+    [Theory]
+    [InlineData("home")]
+    [InlineData("revive")]
+    [InlineData("complete")]
+    [InlineData("mountain")]
+    public void Holding_space_on_a_screen_with_no_press_to_start_control_presses_no_button(string screen)
+    {
+        var host = new Host(new HostOptions
+        {
+            Scenes = Demo.DemoScene.Source(screen),
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(Program).Assembly],
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+        host.Scenes.LoadNow(0);
+        for (var i = 0; i < 30; i++) host.Step(Dt);
+        var pressed = new List<string>();
+        Assert.Contains(host.Ui.Buttons, b => host.Ui.HitTest(host.Ui.RectOf(b.SceneObject).Center) == b); // something is there to press
+        foreach (var b in host.Ui.Buttons)
+        {
+            var name = b.SceneObject.Path;
+            b.OnClick.Add(() => pressed.Add(name));
+        }
+
+        var mapper = new InputMapper();
+        mapper.Map(Keys(InputLatch.Keys.Space, space: true), Dt, host);
+        host.Step(Dt);
+        for (var i = 0; i < 20; i++)
+        {
+            mapper.Map(Keys(space: true), Dt, host);
+            host.Step(Dt);
+            Assert.DoesNotContain(host.Ui.Buttons, b => b.IsPressed);
+        }
+        Assert.True(mapper.IsHeld);
+        mapper.Map(Keys(), Dt, host);
+        host.Step(Dt);
+        Assert.Empty(pressed);
+    }
+
+    [Fact]
+    public void Holding_space_on_the_shipped_home_screen_presses_nothing_and_stays_there()
+    {
+        Frame(Keys(), 20);
+        var pressed = new List<string>();
+        foreach (var b in Host.Ui.Buttons)
+        {
+            var name = b.SceneObject.Path;
+            b.OnClick.Add(() => pressed.Add(name));
+        }
+        Frame(Keys(InputLatch.Keys.Space, space: true));
+        Frame(Keys(space: true), 60);
+        Frame(Keys(), 60);
+        Assert.Empty(pressed);
+        Assert.Equal(0, Host.Scenes.ActiveIndex);
     }
 
     [Theory]

@@ -165,6 +165,17 @@ public sealed class MenuActionsTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    [Theory]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, true)] // reduced motion: no shake whatever the shake switch says, half the particles
+    public void Motion_settings_reach_the_camera_and_the_particles(bool shake, bool reduced, bool shakes, bool fewer)
+    {
+        var host = new SummitRush.Engine.Host();
+        MenuActions.ApplyMotion(host, new DesktopSettings { ScreenShake = shake, ReducedMotion = reduced });
+        Assert.Equal((shakes, fewer), (host.Cameras.ShakeEnabled, host.Cameras.Renderables.FewerParticles));
+    }
+
     [Fact]
     public void Reset_moves_the_save_and_its_journal_aside_under_a_dated_name_that_never_overwrites()
     {

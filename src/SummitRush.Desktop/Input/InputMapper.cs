@@ -17,7 +17,9 @@ namespace SummitRush.Desktop.Input;
 /// Keys and pad on the UI: while no finger is held, the arrows, Tab/Shift+Tab, the d-pad and the stick move the
 /// focus (showing it first); Enter presses the focused button (or shows the focus); Space and A press the
 /// focused button while the focus is on show, and otherwise climb. A button press by Space or A is not a climb:
-/// the finger waits until they are let go.
+/// the finger waits until they are let go. A climb begun by Space, A or the trigger with no focus on show first
+/// presses the screen's press-to-start control, if it has one (<see cref="UiSystem.PressHeldControl"/>), so holding
+/// the key on the shop starts the try and climbs on; the finger at the window's centre presses no other button.
 /// </remarks>
 public sealed class InputMapper
 {
@@ -27,8 +29,11 @@ public sealed class InputMapper
     /// <summary>How far the stick must lean to steer or to move the focus.</summary>
     public const float StickDeadZone = 0.25f;
     public const float StickNavigate = 0.6f;
-    /// <summary>The right trigger holds the finger past this.</summary>
-    public const float TriggerHold = 0.5f;
+    /// <summary>
+    /// The right trigger holds the finger past this. Above one half, so a pad that reports a resting trigger as the
+    /// middle of its range (some do until the trigger is first moved) does not climb by itself.
+    /// </summary>
+    public const float TriggerHold = 0.6f;
     /// <summary>A stick held in one direction moves the focus again after this long, then at the repeat rate.</summary>
     public const float RepeatDelay = 0.45f;
     public const float RepeatEvery = 0.15f;
@@ -123,7 +128,13 @@ public sealed class InputMapper
                 _holdSwallowed = true;
         }
         var count = Update(raw, dt, out var touch, out var pointerDown, out var pointerUp);
-        if (_source == Source.Keys && touch.Phase == TouchPhase.Began) ui.HideFocus();
+        if (_source == Source.Keys && touch.Phase == TouchPhase.Began)
+        {
+            // With no ring on show the held key works the screen's press-to-start control (the shop's tap-to-play),
+            // as a finger held on it would, and then climbs on; it never presses a button by where its finger sits.
+            if (!ui.FocusVisible) ui.PressHeldControl();
+            ui.HideFocus();
+        }
         PointerWentDown = pointerDown is not null;
         if (pointerDown is { } down) host.Ui.PointerDown(down);
         if (_source == Source.Mouse && touch.Phase == TouchPhase.Moved) host.Ui.PointerMove(touch.Position);

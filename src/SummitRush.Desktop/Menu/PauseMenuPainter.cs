@@ -22,8 +22,8 @@ public sealed class PauseMenuPainter(TextPainter text)
     private static readonly Color Danger = new(196, 64, 56, 255);
     private static readonly Color DangerFocus = new(226, 84, 72, 255);
 
-    private int _fpsShown = -1;
-    private string _fpsText = "";
+    // One text per frame rate, made the first time it is shown, so the corner allocates nothing in steady play.
+    private readonly string?[] _fpsTexts = new string?[1000];
 
     public void Draw(PauseMenu menu, int width, int height)
     {
@@ -114,15 +114,12 @@ public sealed class PauseMenuPainter(TextPainter text)
     /// <summary>The frames per second in the bottom-left corner, clear of the game's bars.</summary>
     public void DrawFrameRate(int fps, int height)
     {
-        if (fps != _fpsShown)
-        {
-            _fpsShown = fps;
-            _fpsText = string.Create(CultureInfo.InvariantCulture, $"{fps} FPS");
-        }
+        fps = Math.Clamp(fps, 0, _fpsTexts.Length - 1);
+        var fpsText = _fpsTexts[fps] ??= string.Create(CultureInfo.InvariantCulture, $"{fps} FPS");
         var size = MathF.Max(14, height / 960f * 20);
-        var w = text.Measure(_fpsText, size, bold: true) + size;
+        var w = text.Measure(fpsText, size, bold: true) + size;
         var box = new Rectangle(6, height - 6 - size * 1.5f, w, size * 1.5f);
         Raylib.DrawRectangleRounded(box, 0.4f, 6, new Color(0, 0, 0, 150));
-        text.Draw(_fpsText, box, size, Color.White, TextAlign.Center, bold: true, shadow: false);
+        text.Draw(fpsText, box, size, Color.White, TextAlign.Center, bold: true, shadow: false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SummitRush.Engine;
 using SummitRush.Engine.Rendering;
 
@@ -18,6 +19,7 @@ public sealed class GroundBuilder
     private static readonly Color4 PoleColor = new(0.85f, 0.85f, 0.82f);
     private static readonly Color4 PennantColor = new(0.2f, 0.55f, 0.95f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(RockFaceBuilder into, Matrix4x4 world, Material material, uint seed)
     {
         var noise = new ValueNoise(seed);

@@ -50,7 +50,7 @@ public sealed class PostPass : IDisposable
     public (int Width, int Height) Begin(int width, int height)
     {
         (WorldWidth, WorldHeight) = WorldSize(width, height);
-        EnsureTarget(ref _target, ref _hasTarget, WorldWidth, WorldHeight);
+        EnsureTarget(ref _target, ref _hasTarget, WorldWidth, WorldHeight, TextureFilter.Point);
         Raylib.BeginTextureMode(_target);
         return (WorldWidth, WorldHeight);
     }
@@ -78,7 +78,7 @@ public sealed class PostPass : IDisposable
         Raylib.SetShaderValue(_shader, _locSide, side, ShaderUniformDataType.Float);
         if (scaled)
         {
-            EnsureTarget(ref _filtered, ref _hasFiltered, w, h);
+            EnsureTarget(ref _filtered, ref _hasFiltered, w, h, TextureFilter.Bilinear);
             Raylib.BeginTextureMode(_filtered);
         }
         // Both copies cover every pixel with an opaque picture: blending would only read back what they replace.
@@ -97,13 +97,14 @@ public sealed class PostPass : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private static void EnsureTarget(ref RenderTexture2D target, ref bool has, int width, int height)
+    private static void EnsureTarget(ref RenderTexture2D target, ref bool has, int width, int height, TextureFilter filter)
     {
         if (has && target.Texture.Width == width && target.Texture.Height == height) return;
         if (has) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
-        // Bilinear reads let the edge blend take in-between samples, and the stretch to the window be smooth.
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // The world's picture is read texel by texel (a filtered read costs a software renderer four); the
+        // stretched copy to a large window is read filtered, so it scales smoothly.
+        Raylib.SetTextureFilter(target.Texture, filter);
         has = true;
     }
 
@@ -115,10 +116,9 @@ public sealed class PostPass : IDisposable
     }
 
     /// <summary>
-    /// Five taps and no branch, as a software renderer likes it: the pixel and four bilinear samples half a pixel
-    /// off on the diagonals (each the average of a 2 x 2 block, together a 3 x 3 tent). Their spread of brightness
-    /// marks an edge, where the pixel is blended towards the tent (the stair steps average out); on flat areas the
-    /// tent drives an unsharp mask as strong as the camera's sharpen asks.
+    /// Five nearest-texel taps and no branch, as a software renderer likes it (a filtered tap costs it four): the
+    /// pixel and its four neighbours. Their spread of brightness marks an edge, where the pixel is blended towards
+    /// their average (the stair steps soften); on flat areas the same taps give the camera's five-tap sharpen.
     /// </summary>
     public const string Fragment = """
         #version 330
@@ -132,20 +132,18 @@ public sealed class PostPass : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec2 h = texel * 0.5;
             vec3 m = texture(texture0, uv).rgb;
-            vec3 a = texture(texture0, uv + vec2(h.x, h.y)).rgb;
-            vec3 b = texture(texture0, uv + vec2(-h.x, h.y)).rgb;
-            vec3 c = texture(texture0, uv + vec2(h.x, -h.y)).rgb;
-            vec3 d = texture(texture0, uv + vec2(-h.x, -h.y)).rgb;
-            vec3 tent = (a + b + c + d) * 0.25;
-            const vec3 w = vec3(0.299, 0.587, 0.114);
-            float la = dot(a, w), lb = dot(b, w), lc = dot(c, w), ld = dot(d, w);
-            float spread = max(max(la, lb), max(lc, ld)) - min(min(la, lb), min(lc, ld));
-            float edge = smoothstep(0.04, 0.16, spread);
-            // The sharpen's own factors give its strength: centre 1 + 4s, sides s.
-            vec3 sharp = clamp(m + (m - tent) * (sideFactor * 4.0) + m * (centralFactor - 1.0 - 4.0 * sideFactor), 0.0, 1.0);
-            finalColor = vec4(mix(sharp, mix(m, tent, 0.6), edge), 1.0);
+            vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb;
+            vec3 s = texture(texture0, uv - vec2(0.0, texel.y)).rgb;
+            vec3 e = texture(texture0, uv + vec2(texel.x, 0.0)).rgb;
+            vec3 w = texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
+            const vec3 y = vec3(0.299, 0.587, 0.114);
+            float lm = dot(m, y), ln = dot(n, y), ls = dot(s, y), le = dot(e, y), lw = dot(w, y);
+            float spread = max(max(max(ln, ls), max(le, lw)), lm) - min(min(min(ln, ls), min(le, lw)), lm);
+            float edge = smoothstep(0.05, 0.2, spread);
+            vec3 sum = n + s + e + w;
+            vec3 sharp = clamp(m * centralFactor - sum * sideFactor, 0.0, 1.0);
+            finalColor = vec4(mix(sharp, m * 0.4 + sum * 0.15, edge), 1.0);
         }
         """;
 }

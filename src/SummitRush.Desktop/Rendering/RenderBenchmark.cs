@@ -90,6 +90,7 @@ public static partial class RenderBenchmark
             Raylib.SetTargetFPS(0);
             using var renderer = new Renderer();
             host.Scenes.LoadNow(cl.Scene);
+            renderer.Prepare(host);
             Measure(host, renderer, script, cl.Scene, cl.FramesGiven ? cl.Frames : DefaultFrames, stdout);
         }
         finally
@@ -253,6 +254,8 @@ public static partial class RenderBenchmark
         var loadBytesBefore = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
         host.Scenes.LoadNow(scene);
+        // As the game loop does: the scene's rock is built as part of its load.
+        renderer.Prepare(host);
         var load = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
         renderer.Prepare(host);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SummitRush.Engine;
 
 namespace SummitRush.Desktop.Rendering;
@@ -9,6 +10,7 @@ namespace SummitRush.Desktop.Rendering;
 /// climbing line, all coloured from the mountain's <see cref="RockPalette"/>. A face is the unit square (x and y
 /// from -0.5 to 0.5) of its object, placed by the object's world matrix, with the rock standing out towards the
 /// object's -z (the camera's side). The surface stays queryable, so flat things can be laid onto it.
+/// The build runs once per scene load, so its loops are compiled optimised from the start rather than warmed up.
 /// </summary>
 public sealed class RockFaceBuilder
 {
@@ -79,6 +81,7 @@ public sealed class RockFaceBuilder
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Sample(FaceGrid g, float u, float v)
     {
         var x = u * g.Cols;
@@ -96,6 +99,7 @@ public sealed class RockFaceBuilder
     }
 
     /// <summary>Adds one face; the same world placement, palette and seed always give the same rock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddFace(Matrix4x4 world, RockPalette palette, uint seed, Vector3? summit = null)
     {
         var scale = new Vector3(
@@ -169,6 +173,7 @@ public sealed class RockFaceBuilder
     public const float SummitRise = 2.6f;
 
     /// <summary>A cairn of stacked stones on the crest: the mark of the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddCairn(FaceGrid g, in RockPalette palette, ValueNoise noise, float x, float crest)
     {
         // On the crest's shoulder, where the rock has only begun to roll over.
@@ -200,6 +205,7 @@ public sealed class RockFaceBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Height(ValueNoise noise, float wx, float wy, float u)
     {
         var bumps = (noise.Fractal(wx * 0.22f, wy * 0.22f, 3) - 0.5f) * 1.6f;
@@ -234,6 +240,7 @@ public sealed class RockFaceBuilder
 
     private static float Fract(float x) => x - MathF.Floor(x);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Facet(Vector3 pa, Vector3 pb, Vector3 pc, Vector3 outward, in RockPalette palette, ValueNoise noise, Vector3 scale, Matrix4x4 world)
     {
         // The face runs on below the ground; rock no one can see is not drawn.
@@ -250,6 +257,7 @@ public sealed class RockFaceBuilder
         Add(pa, pb, pc, n, color);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color4 FacetColor(float wx, float wy, Vector3 n, in RockPalette palette, ValueNoise noise)
     {
         // Tone within the family: each facet a little lighter or darker than the base.
@@ -295,6 +303,7 @@ public sealed class RockFaceBuilder
     }
 
     /// <summary>A point on the face at metres (x, y) from its bottom-left corner, lifted <paramref name="lift"/> off the rock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 OnFace(FaceGrid g, float x, float y, float lift)
     {
         var u = Math.Clamp(x / g.Scale.X, 0, 1);
@@ -302,6 +311,7 @@ public sealed class RockFaceBuilder
         return Vector3.Transform(new Vector3(u - 0.5f, v - 0.5f, 0), g.World) + g.Outward * (Sample(g, u, v) + lift);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddCracks(FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
     {
         var dark = RockPalette.Scale(palette.Shadow, 0.45f);
@@ -344,6 +354,7 @@ public sealed class RockFaceBuilder
         AddTriangle(a, c, d, color, g.Outward);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddHolds(FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
     {
         const float spacing = 0.9f;

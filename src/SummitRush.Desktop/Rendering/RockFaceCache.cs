@@ -95,6 +95,7 @@ public sealed unsafe class RockFaceCache : IDisposable
         return false;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(List<MeshRenderer> faces)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -132,6 +133,7 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>The point of the rock in front of <paramref name="p"/> and its normal; false where there is no face.</summary>
     public bool TrySurface(Vector3 p, out Vector3 point, out Vector3 normal) => _builder.TrySurface(p, out point, out normal);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private (Mesh, Vector3, Vector3) Upload(List<int> triangles)
     {
         var n = triangles.Count * 3;

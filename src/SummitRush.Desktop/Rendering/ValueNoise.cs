@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace SummitRush.Desktop.Rendering;
 
 /// <summary>Deterministic 2D value noise for the procedural art: the same seed always draws the same mountain.</summary>
 public readonly struct ValueNoise(uint seed)
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Hash01(int x, int y)
     {
         unchecked
@@ -18,6 +21,7 @@ public readonly struct ValueNoise(uint seed)
     }
 
     /// <summary>Smoothly interpolated noise in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float y)
     {
         var x0 = (int)MathF.Floor(x);
@@ -34,6 +38,7 @@ public readonly struct ValueNoise(uint seed)
     }
 
     /// <summary>A few octaves of <see cref="Sample"/>, still in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Fractal(float x, float y, int octaves)
     {
         var sum = 0f;

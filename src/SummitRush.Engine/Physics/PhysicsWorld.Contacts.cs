@@ -121,8 +121,10 @@ public sealed partial class PhysicsWorld
             var u = (_sweepAxis + 1) % 3;
             var w = (_sweepAxis + 2) % 3;
             _secondAxis = OnAxis(spread, u) >= OnAxis(spread, w) ? u : w;
+            _secondSpread = MathF.Sqrt(MathF.Max(OnAxis(spread, _secondAxis), 0f));
         }
 
+        var secondExtent = 0f;
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var e = ref _sweep[i];
@@ -140,7 +142,9 @@ public sealed partial class PhysicsWorld
             e.Max = c.Shape.Max;
             e.Low = OnAxis(e.Min, _sweepAxis);
             e.High = OnAxis(e.Max, _sweepAxis);
+            secondExtent += OnAxis(e.Max, _secondAxis) - OnAxis(e.Min, _secondAxis);
         }
+        _secondExtent = live > 0 ? secondExtent / live : 0f;
     }
 
     // Insertion sort: between two steps things move little, so the array is nearly sorted and this is close to

@@ -12,8 +12,15 @@ namespace SummitRush.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Below this many colliders in the step the sweep is cheaper than filling the grid.</summary>
-    internal const int GridThreshold = 96;
+    /// <summary>Below this many colliders in the step the sweep is as cheap as filling the grid.</summary>
+    internal const int GridThreshold = 1024;
+
+    // The grid pays only where the colliders spread across the sweep too: many of them side by side in a band. On a
+    // face a few colliders wide the sweep's bands are short and it stays ahead.
+    private const float WideRatio = 8f;
+
+    private float _secondSpread;
+    private float _secondExtent;
 
     // A collider covering more cells than this is compared with every other instead.
     private const int MostCellsPerCollider = 16;
@@ -67,7 +74,8 @@ public sealed partial class PhysicsWorld
     {
         var live = 0;
         while (live < _sweepCount && !float.IsPositiveInfinity(_sweep[live].Low)) live++;
-        if (!_forceSweep && (live >= GridThreshold || (_forceGrid && live > 1))) GridPairs(live);
+        var wide = live >= GridThreshold && _secondSpread > WideRatio * _secondExtent;
+        if (!_forceSweep && (wide || (_forceGrid && live > 1))) GridPairs(live);
         else SweepAndPrune();
     }
 

@@ -54,6 +54,7 @@ internal sealed partial class SceneCompiler
         var values = new ValueCompiler(_roots, _templates, _types, _fields);
         foreach (var r in _roots) CompileValues(r, values);
         foreach (var t in _templates) CompileValues(t, values);
+        CheckNeededTags();
         return new CompiledScene(file, _roots, _templates);
     }
 
@@ -106,6 +107,37 @@ internal sealed partial class SceneCompiler
                         $"expected {rule.Expected} for {what}, found it left out, so at its default {Describe(value)}");
             }
         }
+    }
+
+    /// <summary>Every tag a behaviour of the scene looks up must be on an object that is active when the scene loads.</summary>
+    private void CheckNeededTags()
+    {
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var r in _roots) CollectActiveTags(r, tags);
+        foreach (var r in _roots) CheckNeededTags(r, tags);
+        foreach (var t in _templates) CheckNeededTags(t, tags);
+    }
+
+    private static void CollectActiveTags(ObjectNode node, HashSet<string> tags)
+    {
+        if (!node.Active) return;
+        tags.Add(node.Tag);
+        foreach (var child in node.Children) CollectActiveTags(child, tags);
+    }
+
+    private static void CheckNeededTags(ObjectNode node, HashSet<string> tags)
+    {
+        foreach (var c in node.Components)
+        {
+            foreach (var needs in c.Type.GetCustomAttributes(typeof(NeedsTagAttribute), inherit: true))
+            {
+                var tag = ((NeedsTagAttribute)needs).Tag;
+                if (!tags.Contains(tag))
+                    throw new ContentException(c.File, c.JsonPath,
+                        $"expected the scene to have an active object tagged \"{tag}\", which {c.Type.Name} of '{node.PathFromRoot}' looks up, found none");
+            }
+        }
+        foreach (var child in node.Children) CheckNeededTags(child, tags);
     }
 
     /// <summary>A field the class declares non-nullable and leaves null must be written: the behaviour reads it as set.</summary>

@@ -2,6 +2,7 @@ using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Effects;
 
 /// <summary>Removes a short-lived effect object once the climber is far above it or after a fixed time.</summary>
+[NeedsTag("Player")]
 public class EffectHolder : Behaviour
 {
     /// <summary>The climber's scene object, found by the tag "Player" at creation.</summary>

@@ -1,6 +1,8 @@
+using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Effects;
 
 /// <summary>Feeds a slider's value into the camera's sharpness.</summary>
+[NeedsTag("MainCamera")]
 public class SliderScript : Behaviour
 {
     /// <summary>The sharpening behaviour on the camera tagged "MainCamera", looked up every frame.</summary>

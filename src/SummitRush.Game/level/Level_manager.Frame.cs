@@ -177,7 +177,9 @@ public partial class Level_manager
         Image[] markers = [Checkone, Checktwo, CheckThree];
         for (var i = 0; i < markers.Length; i++)
         {
-            var label = markers[i].SceneObject.GetChild(0).GetComponent<TextLabel>()!;
+            // A marker drawn without its number label is left unnumbered rather than stopping the mountain.
+            var marker = markers[i].SceneObject;
+            if (marker.ChildCount == 0 || marker.GetChild(0).GetComponent<TextLabel>() is not { } label) continue;
             label.Text = (OverallLevel - currentlevel + i).ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -5,6 +5,7 @@ namespace SummitRush.Game.Level;
 /// Runs one mountain: restores saved progress, places the climber, turns its public flags into the visible
 /// screens, keeps the counters and the store up to date and reports progression.
 /// </summary>
+[NeedsTag("Player")]
 public partial class Level_manager : Behaviour
 {
     /// <summary>One stage boundary of the mountain.</summary>

@@ -2,6 +2,7 @@ using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Rivals;
 
 /// <summary>A pickup on the face: hidden when the climber takes it, put back at the start of each try.</summary>
+[NeedsTag("Player")]
 public class Collectible : Behaviour
 {
     /// <summary>The kind of a pickup.</summary>

@@ -5,6 +5,8 @@ namespace SummitRush.Game.Rivals;
 /// One rival climber (scene tag "Enemy"): waits until the climber comes near below it, climbs while
 /// sidestepping away, and falls when knocked off or close to the stage top.
 /// </summary>
+[NeedsTag("Player")]
+[NeedsTag("EnemyManager")]
 public class Enemy : Behaviour
 {
     /// <summary>Pool of display names; one is drawn at creation for the label.</summary>

@@ -2,6 +2,7 @@ using SummitRush.Engine.Scenes;
 namespace SummitRush.Game.Rivals;
 
 /// <summary>The roster of rivals in the current race: ranks them by height and swaps the set per stage.</summary>
+[NeedsTag("Player")]
 public class EnemyManager : Behaviour
 {
     /// <summary>The rivals of the current race, highest first after each frame's ranking.</summary>

@@ -5,6 +5,7 @@ namespace SummitRush.Game.Shop;
 /// The upgrade shop: three tracks of designer-made levels (income, speed, stamina) bought with the level
 /// manager's money. It owns the climber's speed, stamina capacity and income, rewritten every frame.
 /// </summary>
+[NeedsTag("Player")]
 public partial class Shop_Manager : Behaviour
 {
     /// <summary>One level of an upgrade track.</summary>

@@ -147,6 +147,31 @@ public class CameraTests
     }
 
     [Fact]
+    public void With_shake_turned_off_running_shakes_stop_and_new_ones_are_dropped_until_it_is_on_again()
+    {
+        var (host, target, follow) = FollowRig(0f);
+        var goal = target.Position + follow.Offset;
+        host.Cameras.AddImpulse(0.5f, 0.4f, 22f);
+        host.Step(1f / 60);
+        Assert.NotEqual(Vector3.Zero, host.Cameras.ShakeOffset);
+
+        host.Cameras.ShakeEnabled = false;
+        Assert.Equal(0, host.Cameras.ActiveImpulses);
+        host.Cameras.AddImpulse(0.5f, 0.4f, 22f);
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step(1f / 60);
+            Assert.Equal(Vector3.Zero, host.Cameras.ShakeOffset);
+        }
+        Near(goal, follow.SceneObject.Position, 1e-5f);
+
+        host.Cameras.ShakeEnabled = true;
+        host.Cameras.AddImpulse(0.5f, 0.4f, 22f);
+        host.Step(1f / 60);
+        Assert.NotEqual(Vector3.Zero, host.Cameras.ShakeOffset);
+    }
+
+    [Fact]
     public void The_camera_phase_allocates_nothing_in_steady_play()
     {
         var (host, target, _) = FollowRig(0.2f, cameraOnRig: false);

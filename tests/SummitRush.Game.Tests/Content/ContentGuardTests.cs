@@ -38,6 +38,8 @@ public sealed class ContentGuardTests : IDisposable
             "scenes/test.json: $.objects[0].components[0]: expected a value for HighestDistance.Canvas of 'Marker' (it cannot be left empty), found it left out" },
         { "{ 'objects': [ { 'name': 'I', 'components': [ { 'type': 'Interactble_manager', 'fields': { 'Collectibles_InScene': ['@I', null] } } ] } ] }",
             "scenes/test.json: $.objects[0].components[0].fields.Collectibles_InScene[1]: expected a reference \"@path/to/object\" or \"#template\" (the entries of Interactble_manager.Collectibles_InScene cannot be empty), found null" },
+        { "{ 'objects': [ { 'name': 'Mark', 'components': [ { 'type': 'EffectHolder' } ] }, { 'name': 'Climber', 'tag': 'Player', 'active': false } ] }",
+            "scenes/test.json: $.objects[0].components[0]: expected the scene to have an active object tagged \"Player\", which EffectHolder of 'Mark' looks up, found none" },
         { "{ 'objects': [ { 'name': 'A', 'name': 'B' } ] }",
             "scenes/test.json: $: expected valid JSON, found duplicate property 'name'" },
     };
