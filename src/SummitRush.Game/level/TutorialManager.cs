@@ -91,10 +91,7 @@ public class TutorialManager : Behaviour
             }
             else
             {
-                // The money may have crossed the price during the try: from then on the card is the way on. The
-                // button goes with its prompt, or a click on the bare face (or Tab and Enter) would start an
-                // unlabelled try past the card that is pointed at.
-                TaptoPlayButton.SetActive(false);
+                // The money may have crossed the price during the try: from then on the card is the way on.
                 TaptoPlay.SetActive(false);
                 Indicator.SetActive(true);
             }

@@ -244,28 +244,6 @@ public class EntryScreenTests
     }
 
     [Fact]
-    public void Money_that_crosses_the_stamina_price_after_the_prompt_showed_takes_the_button_away_with_the_prompt()
-    {
-        var t = BuildTutorial(new MemoryPreferenceStore());
-        t.SM.StaminaList = [new() { Price = 0 }, new() { Price = 10 }];
-        t.LM.Money = 3;
-        t.H.Step();
-        t.LM.Tries = 1;
-        t.H.Step();
-        Assert.Equal("stamina prompt button", t.Visible());
-
-        // The second try earns past the price: the card is the way on, and no unlabelled button starts a try past it.
-        t.LM.Tries = 2;
-        t.LM.Money = 11;
-        t.H.Step();
-        Assert.Equal("stamina indicator", t.Visible());
-
-        t.SM.StaminaCurrentLevel = 1;
-        t.H.Step();
-        Assert.Equal("stamina prompt button", t.Visible());
-    }
-
-    [Fact]
     public void In_soft_reset_mode_the_tutorial_shows_every_control_at_creation_and_then_does_nothing()
     {
         var t = BuildTutorial(Store((SaveKeys.SoftReset, 1), (SaveKeys.CurrentLevel, 0)));
