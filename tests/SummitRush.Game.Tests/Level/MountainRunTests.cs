@@ -187,12 +187,15 @@ public class MountainRunTests
         Assert.Equal(heightAtOffer, h.Find(M.Climber).Position.Y, 0.1f);
         Assert.Equal("2", h.Get<TextLabel>(M.RevivePrice).Text);
 
-        h.Click(M.ReviveButton);
+        // Too few gems: the button cannot be pressed, and the revive itself buys nothing either.
+        Assert.False(h.Get<Button>(M.ReviveButton).Interactable);
+        lm.RevivePlayer();
         h.Step();
         Assert.True(lm.ShowRevive_UI);
         Assert.Equal(0.01f, h.Host.Time.TimeScale);
 
         lm.Gems = 3;
+        h.Step();
         h.Click(M.ReviveButton);
         h.Step();
         Assert.False(lm.ShowRevive_UI);
