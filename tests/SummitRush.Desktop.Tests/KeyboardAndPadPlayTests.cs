@@ -77,10 +77,11 @@ public class KeyboardAndPadPlayTests
 
         Frame(Keys(InputLatch.Keys.Tab));
         Assert.Equal("TapToPlay", Focused);
-        Frame(Keys(InputLatch.Keys.Space, space: true)); // presses the focused button; not a climb
+        // Tap to play acts on the press, as a finger held on it does: the try starts and the same held key climbs on.
+        Frame(Keys(InputLatch.Keys.Space, space: true));
         Frame(Keys(space: true), 10);
         Assert.False(ShopOpen());
-        Assert.False(_mapper.IsHeld);
+        Assert.True(_mapper.IsHeld);
 
         Frame(Keys(), 30);
         var start = Climber().SceneObject.Position;
@@ -101,6 +102,8 @@ public class KeyboardAndPadPlayTests
         Frame(Pad(PadButtons.Down, PadButtons.Down));
         Assert.Equal("Play", Focused);
         Frame(Pad(PadButtons.A, PadButtons.A));
+        Frame(Pad(PadButtons.A), 5); // A still held from pressing Play: not also a finger on the next screen
+        Assert.False(_mapper.IsHeld);
         Frame(Pad(), 1);
         WaitFor(ShopOpen, 60 * 15, Pad());
 
@@ -108,7 +111,9 @@ public class KeyboardAndPadPlayTests
         Frame(Pad());
         Assert.Equal("TapToPlay", Focused);
         Frame(Pad(PadButtons.A, PadButtons.A));
-        Frame(Pad(PadButtons.A), 20); // A still held from the button: no climb yet
+        Frame(Pad(PadButtons.A), 20); // A held from tap to play climbs on
+        Assert.True(_mapper.IsHeld);
+        Frame(Pad(), 20);
         Assert.False(_mapper.IsHeld);
         Frame(Pad(trigger: 0.5f), 20); // a resting trigger some pads report as half way: no climb
         Assert.False(_mapper.IsHeld);

@@ -16,8 +16,9 @@ namespace SummitRush.Desktop.Input;
 /// <remarks>
 /// Keys and pad on the UI: while no finger is held, the arrows, Tab/Shift+Tab, the d-pad and the stick move the
 /// focus (showing it first); Enter presses the focused button (or shows the focus); Space and A press the
-/// focused button while the focus is on show, and otherwise climb. A button press by Space or A is not a climb:
-/// the finger waits until they are let go. A climb begun by Space, A or the trigger with no focus on show first
+/// focused button while the focus is on show, and otherwise climb. A button press by Space or A is not a climb
+/// (the finger waits until they are let go), except on a control that acts on the press, such as tap to play,
+/// where the held key climbs on. A climb begun by Space, A or the trigger with no focus on show first
 /// presses the screen's press-to-start control, if it has one (<see cref="UiSystem.PressHeldControl"/>), so holding
 /// the key on the shop starts the try and climbs on; the finger at the window's centre presses no other button.
 /// </remarks>
@@ -124,8 +125,13 @@ public sealed class InputMapper
             if ((nav & Nav.Next) != 0) ui.Navigate(FocusMove.Next);
             if ((nav & Nav.Previous) != 0) ui.Navigate(FocusMove.Previous);
             if ((raw.KeysPressed & InputLatch.Keys.Enter) != 0 && !ui.Submit()) ui.Navigate(FocusMove.Next);
-            else if (((raw.KeysPressed & InputLatch.Keys.Space) != 0 || (raw.Pad.Pressed & PadButtons.A) != 0) && ui.Submit())
-                _holdSwallowed = true;
+            else if ((raw.KeysPressed & InputLatch.Keys.Space) != 0 || (raw.Pad.Pressed & PadButtons.A) != 0)
+            {
+                // A control that acts on the press (tap to play) goes on with the same held key, as a finger held
+                // on it does; any other button pressed this way is not also the start of a climb.
+                var actsOnPress = ui.Focused is Button { OnPress.Count: > 0 };
+                if (ui.Submit() && !actsOnPress) _holdSwallowed = true;
+            }
         }
         var count = Update(raw, dt, out var touch, out var pointerDown, out var pointerUp);
         if (_source == Source.Keys && touch.Phase == TouchPhase.Began)
