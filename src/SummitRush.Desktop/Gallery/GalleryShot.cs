@@ -46,7 +46,11 @@ public static class GalleryShots
 
     private static (string, int)[] Returning(int mountain, int stage = 0, params (string, int)[] more)
     {
-        var list = new List<(string, int)> { (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, mountain), (SaveKeys.CurrentLevel, stage), (SaveKeys.Gems, 5) };
+        var list = new List<(string, int)>
+        {
+            (SaveKeys.FirstTime, 1), (SaveKeys.LastLevelPlayed, mountain), (SaveKeys.CurrentLevel, stage),
+            (SaveKeys.OverallLevel, OverallLevelAt(mountain, stage)), (SaveKeys.Gems, 5),
+        };
         list.AddRange(more);
         return list.ToArray();
     }
@@ -54,7 +58,7 @@ public static class GalleryShots
     private static IEnumerable<GalleryShot> Mountain(int m)
     {
         var p = $"m{m}-";
-        yield return new GalleryShot(p + "intro", $"Mountain {m}: intro", m) { Save = [(SaveKeys.LastLevelPlayed, m)], MaxFrames = 70 };
+        yield return new GalleryShot(p + "intro", $"Mountain {m}: intro", m) { Save = [(SaveKeys.LastLevelPlayed, m), (SaveKeys.OverallLevel, OverallLevelAt(m, 0))], MaxFrames = 70 };
         yield return new GalleryShot(p + "shop", $"Mountain {m}: shop", m) { Save = Returning(m, 1), Money = 500, MaxFrames = 40 };
         yield return new GalleryShot(p + "climb", $"Mountain {m}: climbing with rivals", m)
         {
@@ -117,7 +121,18 @@ public static class GalleryShots
     ];
 
     /// <summary>The last stage of a shipped mountain (counted from 0): mountain 1 has three stages, the others four.</summary>
-    private static int LastStage(int mountain) => mountain == 1 ? 2 : 3;
+    internal static int LastStage(int mountain) => mountain == 1 ? 2 : 3;
+
+    /// <summary>
+    /// The level counter a player reaching <paramref name="stage"/> of <paramref name="mountain"/> has: one more for every
+    /// stage cleared before it, on this mountain and on the earlier ones. The stage-clear markers count from it.
+    /// </summary>
+    internal static int OverallLevelAt(int mountain, int stage)
+    {
+        var level = 1 + stage;
+        for (var k = 1; k < mountain; k++) level += LastStage(k) + 1;
+        return level;
+    }
 
     internal static bool Active(Host host, string path) => host.FindByPath(path) is { ActiveInHierarchy: true };
 
