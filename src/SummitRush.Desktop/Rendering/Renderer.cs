@@ -102,7 +102,10 @@ public sealed class Renderer : IDisposable
 
         _ui.BeginFrame(height);
         if (camera is not null)
+        {
+            _ui.MeasureTopPanels(_scene.ScreenCanvases, height);
             foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
+        }
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
         ReloadPanel.Draw(_text, width, height);
         Banner.Draw(_text, width);

@@ -68,15 +68,68 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
                 if (r.X < margin) _shiftX = margin - r.X;
                 else if (r.X + r.Width > width - margin) _shiftX = width - margin - (r.X + r.Width);
             }
+            // Nor does it hide behind a panel along the top: one reaching into a panel drops to just below it (and
+            // below the next one it then meets). A label wholly above the window stays out of sight with its rival.
+            if (r.Y < camera.Host.Screen.Height)
+            {
+                var x = r.X + _shiftX;
+                var top = r.Y + r.Height;
+                for (var moved = true; moved;)
+                {
+                    moved = false;
+                    for (var i = 0; i < _topPanels.Count; i++)
+                    {
+                        var p = _topPanels[i];
+                        var overlaps = x < p.X + p.Width && x + r.Width > p.X && top + _shiftY > p.Y - margin && r.Y + _shiftY < p.Y + p.Height;
+                        if (!overlaps) continue;
+                        _shiftY = p.Y - margin - top;
+                        moved = true;
+                    }
+                }
+            }
         }
         DrawTree(canvas.SceneObject, default, 1, Color4.White, 0);
         _camera = null;
         _shiftX = 0;
+        _shiftY = 0;
     }
 
     private Camera? _camera;
     private float _shiftX;
+    private float _shiftY;
+    // The panels along the top of the screen canvases this frame (window pixels, y up), kept from frame to frame.
+    private readonly List<PixelRect> _topPanels = new();
     private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>
+    /// Gathers the panels along the top of the screen canvases (counters, level pill, race box, progress bar, height),
+    /// so that world labels, drawn before them, can keep out from under them.
+    /// </summary>
+    public void MeasureTopPanels(List<Canvas> canvases, int height)
+    {
+        _topPanels.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var root = canvases[i].SceneObject;
+            if (!root.ActiveInHierarchy) continue;
+            var children = root.Children;
+            for (var c = 0; c < children.Count; c++)
+                if (children[c].Name != PopupsName) GatherTopPanels(children[c], height);
+        }
+    }
+
+    private void GatherTopPanels(SceneObject obj, int height)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        // Only panels wholly within the top third count: a full-screen shade or a bottom bar does not.
+        if (obj.GetComponent<RectTransform>() is { } rt && (obj.GetComponent<Image>() is { Enabled: true, Color.A: > 0.05f } || obj.GetComponent<Slider>() is { Enabled: true }))
+        {
+            var r = rt.ScreenRect;
+            if (r.Y >= height * (2f / 3)) _topPanels.Add(new PixelRect(r.X, r.Y, r.Width, r.Height));
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) GatherTopPanels(children[i], height);
+    }
 
     /// <summary>Where an element is drawn, in window pixels, and window pixels per reference pixel for its text.</summary>
     private PixelRect Locate(RectTransform rt, out float scale)
@@ -95,7 +148,7 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
             max = Vector2.Max(max, q);
         }
         if (local.Width > 0) scale *= (max.X - min.X) / local.Width;
-        return new PixelRect(min.X + _shiftX, min.Y, max.X - min.X, max.Y - min.Y);
+        return new PixelRect(min.X + _shiftX, min.Y + _shiftY, max.X - min.X, max.Y - min.Y);
     }
 
     private void DrawTree(SceneObject obj, PixelRect parent, float parentScale, Color4 tint, float pressDrop)
