@@ -63,6 +63,21 @@ public class KeyboardAndPadPlayTests
         Assert.Fail($"still waiting after {maxFrames} frames");
     }
 
+    // One of the presenter's demo screens, loaded and settled.
+    private static Host DemoScreen(string screen)
+    {
+        var host = new Host(new HostOptions
+        {
+            Scenes = Demo.DemoScene.Source(screen),
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(Program).Assembly],
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+        });
+        host.Scenes.LoadNow(0);
+        for (var i = 0; i < 30; i++) host.Step(Dt);
+        return host;
+    }
+
     private bool ShopOpen() => Host.FindByPath("Canvas/Shop/TapToPlay") is { ActiveInHierarchy: true };
 
     [Fact]
@@ -196,15 +211,7 @@ public class KeyboardAndPadPlayTests
     [InlineData("mountain")]
     public void Holding_space_on_a_screen_with_no_press_to_start_control_presses_no_button(string screen)
     {
-        var host = new Host(new HostOptions
-        {
-            Scenes = Demo.DemoScene.Source(screen),
-            ComponentAssemblies = [GameAssembly.Assembly, typeof(Program).Assembly],
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-        });
-        host.Scenes.LoadNow(0);
-        for (var i = 0; i < 30; i++) host.Step(Dt);
+        var host = DemoScreen(screen);
         var pressed = new List<string>();
         Assert.Contains(host.Ui.Buttons, b => host.Ui.HitTest(host.Ui.RectOf(b.SceneObject).Center) == b); // something is there to press
         foreach (var b in host.Ui.Buttons)
@@ -254,15 +261,7 @@ public class KeyboardAndPadPlayTests
     [InlineData("climb", 0)]
     public void Tab_reaches_exactly_the_buttons_a_click_could_press_on_every_screen(string screen, int expected)
     {
-        var host = new Host(new HostOptions
-        {
-            Scenes = Demo.DemoScene.Source(screen),
-            ComponentAssemblies = [GameAssembly.Assembly, typeof(Program).Assembly],
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-        });
-        host.Scenes.LoadNow(0);
-        for (var i = 0; i < 30; i++) host.Step(Dt);
+        var host = DemoScreen(screen);
 
         var clickable = new HashSet<string>();
         foreach (var b in host.Ui.Buttons)

@@ -129,7 +129,7 @@ public sealed class InputMapper
             {
                 // A control that acts on the press (tap to play) goes on with the same held key, as a finger held
                 // on it does; any other button pressed this way is not also the start of a climb.
-                var actsOnPress = ui.Focused is Button { OnPress.Count: > 0 };
+                var actsOnPress = ui.Focused is Button { ActsOnPress: true };
                 if (ui.Submit() && !actsOnPress) _holdSwallowed = true;
             }
         }

@@ -17,6 +17,9 @@ public sealed class Button : Component
     /// release would make the player lift the finger and press again.
     /// </summary>
     public DesignerEvent OnPress = new();
+
+    /// <summary>Whether the button does its work the moment it is pressed (it has <see cref="OnPress"/> bindings).</summary>
+    public bool ActsOnPress => OnPress.Count > 0;
     public Color4 NormalColor = Color4.White;
     public Color4 PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color4 DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);

@@ -46,7 +46,7 @@ public sealed partial class UiSystem
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         // Depth-first scene order is draw order within a canvas, so ">=" lets the later one win.
-        if (sort >= bestSort && obj.GetComponent<Button>() is { } b && b.OnPress.Count > 0 && CanFocus(b))
+        if (sort >= bestSort && obj.GetComponent<Button>() is { } b && b.ActsOnPress && CanFocus(b))
         {
             best = b;
             bestSort = sort;

@@ -106,30 +106,28 @@ public static class EconomyReport
         line.LegendText = name;
     }
 
-    private static string Money(string dir, IReadOnlyList<BotReport> reports)
-    {
-        var plot = new Plot();
-        Band(plot, Series.Of(reports, s => s.Earned), Colors.ForestGreen, "earned");
-        Band(plot, Series.Of(reports, s => s.Spent), Colors.Crimson, "spent");
-        Band(plot, Series.Of(reports, s => s.Held), Colors.DarkGoldenRod, "held");
-        plot.XLabel("simulated minutes");
-        plot.YLabel("$");
-        plot.Title("Money over time (median, p10–p90)");
-        plot.ShowLegend(Alignment.UpperLeft);
-        return Save(plot, dir, "money.png");
-    }
+    private static string Money(string dir, IReadOnlyList<BotReport> reports) =>
+        BandChart(dir, "money.png", "Money over time (median, p10–p90)", "$",
+            (Series.Of(reports, s => s.Earned), Colors.ForestGreen, "earned"),
+            (Series.Of(reports, s => s.Spent), Colors.Crimson, "spent"),
+            (Series.Of(reports, s => s.Held), Colors.DarkGoldenRod, "held"));
 
-    private static string Upgrades(string dir, IReadOnlyList<BotReport> reports)
+    private static string Upgrades(string dir, IReadOnlyList<BotReport> reports) =>
+        BandChart(dir, "upgrades.png", "Upgrade levels over time (median, p10–p90)", "level",
+            (Series.Of(reports, s => s.SpeedLevel), Colors.RoyalBlue, "speed level"),
+            (Series.Of(reports, s => s.StaminaLevel), Colors.DarkOrange, "stamina level"),
+            (Series.Of(reports, s => s.IncomeLevel), Colors.SeaGreen, "income level"));
+
+    /// <summary>Medians with their p10–p90 bands over simulated minutes, one coloured band a series.</summary>
+    private static string BandChart(string dir, string file, string title, string yLabel, params (Series Series, Color Color, string Name)[] bands)
     {
         var plot = new Plot();
-        Band(plot, Series.Of(reports, s => s.SpeedLevel), Colors.RoyalBlue, "speed level");
-        Band(plot, Series.Of(reports, s => s.StaminaLevel), Colors.DarkOrange, "stamina level");
-        Band(plot, Series.Of(reports, s => s.IncomeLevel), Colors.SeaGreen, "income level");
+        foreach (var (series, color, name) in bands) Band(plot, series, color, name);
         plot.XLabel("simulated minutes");
-        plot.YLabel("level");
-        plot.Title("Upgrade levels over time (median, p10–p90)");
+        plot.YLabel(yLabel);
+        plot.Title(title);
         plot.ShowLegend(Alignment.UpperLeft);
-        return Save(plot, dir, "upgrades.png");
+        return Save(plot, dir, file);
     }
 
     private static string Heights(string dir, IReadOnlyList<BotReport> reports, BotSummary.Line pass)
