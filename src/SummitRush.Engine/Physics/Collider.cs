@@ -26,6 +26,10 @@ public abstract class Collider : Component
     /// <summary>The owning body as resolved at the last fixed step.</summary>
     internal Rigidbody? Body;
 
+    /// <summary>The owning body as last looked up, and the host's hierarchy version it was looked up at.</summary>
+    internal Rigidbody? FoundBody;
+    internal int FoundBodyAt = -1;
+
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>
     internal bool WarnedNonFinite;
 

@@ -87,7 +87,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             c.InStep = true;
-            c.Body = obj.GetComponentInParent<Rigidbody>();
+            if (c.FoundBodyAt != _host.HierarchyVersion)
+            {
+                c.FoundBody = obj.GetComponentInParent<Rigidbody>();
+                c.FoundBodyAt = _host.HierarchyVersion;
+            }
+            c.Body = c.FoundBody;
         }
     }
 
@@ -98,6 +103,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Copies this step's bounds into the sweep and picks the axis the colliders spread along most.</summary>
     private void RefreshSweep()
     {
+        // One pass reads the colliders: their bounds go into the packed entries, which the second pass then reads alone.
         var sum = Vector3.Zero;
         var sumSquares = Vector3.Zero;
         var live = 0;
@@ -105,8 +111,19 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref _sweep[i];
             var c = e.Collider;
-            if (!c.InStep) continue;
-            var mid = (c.Shape.Min + c.Shape.Max) * 0.5f;
+            if (!c.InStep)
+            {
+                e.Body = null;
+                e.Low = float.PositiveInfinity;
+                e.High = float.PositiveInfinity;
+                continue;
+            }
+            e.Body = c.Body;
+            e.IsTrigger = c.IsTrigger;
+            e.Min = c.Shape.Min;
+            e.Max = c.Shape.Max;
+            e.Low = 0f;
+            var mid = (e.Min + e.Max) * 0.5f;
             sum += mid;
             sumSquares += mid * mid;
             live++;
@@ -128,18 +145,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var e = ref _sweep[i];
-            var c = e.Collider;
-            if (!c.InStep)
-            {
-                e.Body = null;
-                e.Low = float.PositiveInfinity;
-                e.High = float.PositiveInfinity;
-                continue;
-            }
-            e.Body = c.Body;
-            e.IsTrigger = c.IsTrigger;
-            e.Min = c.Shape.Min;
-            e.Max = c.Shape.Max;
+            if (float.IsPositiveInfinity(e.Low)) continue;
             e.Low = OnAxis(e.Min, _sweepAxis);
             e.High = OnAxis(e.Max, _sweepAxis);
             secondExtent += OnAxis(e.Max, _secondAxis) - OnAxis(e.Min, _secondAxis);

@@ -12,13 +12,18 @@ namespace SummitRush.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly Host _host;
     private readonly Log _log;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private int _nextColliderId;
     private int _stepNumber;
 
-    internal PhysicsWorld(Host host) => _log = host.Log;
+    internal PhysicsWorld(Host host)
+    {
+        _host = host;
+        _log = host.Log;
+    }
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 

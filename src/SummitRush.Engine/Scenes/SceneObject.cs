@@ -91,14 +91,70 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // The world matrix as last worked out. It holds while the local transform is untouched and the parent's matrix
+    // is the one it was built on: every rebuild takes a new stamp from the host, and a child keeps its parent's.
+    private Matrix4x4 _world;
+    private long _worldStamp;
+    private long _parentStampSeen;
+    private bool _worldValid;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _worldValid = false;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _worldValid = false;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _worldValid = false;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            RefreshWorld();
+            return _world;
+        }
+    }
+
+    /// <summary>Brings the world matrix up to date (rebuilding it only when it or an ancestor's changed) and returns its stamp.</summary>
+    private long RefreshWorld()
+    {
+        var parentStamp = Parent is null ? 0 : Parent.RefreshWorld();
+        if (_worldValid && parentStamp == _parentStampSeen) return _worldStamp;
+        _world = Parent is null ? LocalMatrix : LocalMatrix * Parent._world;
+        _parentStampSeen = parentStamp;
+        _worldStamp = ++Host.TransformStamp;
+        _worldValid = true;
+        return _worldStamp;
+    }
 
     /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
     public Vector3 Position
@@ -151,6 +207,8 @@ public sealed class SceneObject
         if (Parent is not null) Parent._children.Remove(this);
         else Host.RemoveRoot(this);
         Parent = parent;
+        _worldValid = false;
+        Host.HierarchyVersion++;
         if (parent is not null) parent._children.Add(this);
         else Host.AddRoot(this);
         if (keepWorldPosition)
@@ -169,6 +227,8 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child._worldValid = false;
+        Host.HierarchyVersion++;
         _children.Add(child);
         child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;
     }
@@ -177,6 +237,8 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        _worldValid = false;
+        Host.HierarchyVersion++;
     }
 
     // ---- pooled copies ----
@@ -247,6 +309,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        Host.HierarchyVersion++;
         if (component is IWorldPositionSource source) _positionSource = source;
         if (IsLive) Host.ComponentAdded(component);
         return component;

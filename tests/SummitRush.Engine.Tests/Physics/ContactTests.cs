@@ -112,6 +112,38 @@ public class ContactTests
         Assert.Equal(new[] { "Checker enter Mountain", "Climber enter Mountain", "Mountain enter Checker" }, StepAndTake());
     }
 
+    [Fact]
+    public void ABodyGainedOrLostAfterTheFirstStepsChangesWhoPairs()
+    {
+        // Two colliders without a body touch but do not pair, step after step.
+        var sensor = Build("Sensor", Vector3.Zero, trigger: true, body: false);
+        var rock = Build("Rock", new Vector3(0.5f, 0, 0), trigger: false, body: false);
+        Assert.Empty(StepAndTake());
+        Assert.Empty(StepAndTake());
+
+        // A body on a new parent of the rock makes it a body's collider.
+        SceneObject carrier;
+        using (_host.BeginBuild())
+        {
+            carrier = _host.CreateObject("Carrier");
+            carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        rock.SetParent(carrier);
+        Assert.Equal(new[] { "Sensor enter Rock", "Rock enter Sensor" }, StepAndTake());
+
+        // Moved under the sensor's own object, the rock shares no body with it but loses the carrier's: the pair ends.
+        rock.SetParent(sensor);
+        Assert.Equal(new[] { "Sensor leave Rock", "Rock leave Sensor" }, StepAndTake());
+
+        // A body added to the sensor makes both colliders parts of one body, which never pair.
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        Assert.Empty(StepAndTake());
+
+        // Back at the root beside it, the rock pairs with the sensor's body.
+        rock.SetParent(null);
+        Assert.Equal(new[] { "Sensor enter Rock", "Rock enter Sensor" }, StepAndTake());
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]
