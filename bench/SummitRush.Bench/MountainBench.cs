@@ -246,7 +246,8 @@ public static class MountainBench
             if (rival.Isclimbing) climbing++;
             if (!rival.Isactive) off++;
         }
-        return $"{climbing} climbing, {off} knocked off";
+        var pairs = copies.Count > 0 ? copies[0].Host.Physics.ContactCount : 0;
+        return $"{climbing} climbing, {off} knocked off, {pairs} pairs in contact";
     }
 
     private static void SceneChanges(string content)
