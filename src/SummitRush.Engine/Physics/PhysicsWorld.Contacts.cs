@@ -73,6 +73,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var obj = c.SceneObject;
+            // A shape whose object, centre and size are as they were at its last placement is where it was.
+            var stamp = obj.PlacementStamp;
+            if (c.InStep && stamp >= 0 && stamp == c.PlacedAt && c.Center == c.PlacedCenter && c.SizeUnchanged())
+            {
+                SetBody(c, obj);
+                continue;
+            }
+            c.PlacedAt = stamp;
+            c.PlacedCenter = c.Center;
             var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
             c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
             if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
@@ -87,13 +96,18 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             c.InStep = true;
-            if (c.FoundBodyAt != _host.HierarchyVersion)
-            {
-                c.FoundBody = obj.GetComponentInParent<Rigidbody>();
-                c.FoundBodyAt = _host.HierarchyVersion;
-            }
-            c.Body = c.FoundBody;
+            SetBody(c, obj);
         }
+    }
+
+    private void SetBody(Collider c, SceneObject obj)
+    {
+        if (c.FoundBodyAt != _host.HierarchyVersion)
+        {
+            c.FoundBody = obj.GetComponentInParent<Rigidbody>();
+            c.FoundBodyAt = _host.HierarchyVersion;
+        }
+        c.Body = c.FoundBody;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

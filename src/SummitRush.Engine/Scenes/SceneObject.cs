@@ -17,6 +17,7 @@ public sealed class SceneObject
     internal SceneObject(Host host, string name, bool isTemplate)
     {
         Host = host;
+        _localStamp = ++host.TransformStamp;
         Name = name;
         IsTemplate = isTemplate;
     }
@@ -95,12 +96,14 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world matrix as last worked out. It holds while the local transform is untouched and the parent's matrix
-    // is the one it was built on: every rebuild takes a new stamp from the host, and a child keeps its parent's.
+    // Every change of the local transform or of the parent takes a new stamp from the host. The world matrix as last
+    // worked out holds while the local stamp and the parent's world stamp are the ones it was built from; every
+    // rebuild takes a new stamp too, which the children compare with theirs.
+    private long _localStamp;
+    private long _localStampSeen = -1;
     private Matrix4x4 _world;
     private long _worldStamp;
     private long _parentStampSeen;
-    private bool _worldValid;
 
     public Vector3 LocalPosition
     {
@@ -108,7 +111,7 @@ public sealed class SceneObject
         set
         {
             _localPosition = value;
-            _worldValid = false;
+            _localStamp = ++Host.TransformStamp;
         }
     }
 
@@ -118,7 +121,7 @@ public sealed class SceneObject
         set
         {
             _localRotation = value;
-            _worldValid = false;
+            _localStamp = ++Host.TransformStamp;
         }
     }
 
@@ -128,7 +131,7 @@ public sealed class SceneObject
         set
         {
             _localScale = value;
-            _worldValid = false;
+            _localStamp = ++Host.TransformStamp;
         }
     }
 
@@ -148,12 +151,25 @@ public sealed class SceneObject
     private long RefreshWorld()
     {
         var parentStamp = Parent is null ? 0 : Parent.RefreshWorld();
-        if (_worldValid && parentStamp == _parentStampSeen) return _worldStamp;
+        if (_localStampSeen == _localStamp && parentStamp == _parentStampSeen) return _worldStamp;
         _world = Parent is null ? LocalMatrix : LocalMatrix * Parent._world;
+        _localStampSeen = _localStamp;
         _parentStampSeen = parentStamp;
         _worldStamp = ++Host.TransformStamp;
-        _worldValid = true;
         return _worldStamp;
+    }
+
+    /// <summary>
+    /// A number that stays the same exactly while the object's world placement does (its own transform and every
+    /// ancestor's untouched); -1 when a component owns the world position, which the stamps cannot follow.
+    /// </summary>
+    internal long PlacementStamp
+    {
+        get
+        {
+            if (_positionSource is { OwnsWorldPosition: true }) return -1;
+            return Parent is null ? _localStamp : RefreshWorld();
+        }
     }
 
     /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
@@ -207,7 +223,7 @@ public sealed class SceneObject
         if (Parent is not null) Parent._children.Remove(this);
         else Host.RemoveRoot(this);
         Parent = parent;
-        _worldValid = false;
+        _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
         if (parent is not null) parent._children.Add(this);
         else Host.AddRoot(this);
@@ -227,7 +243,7 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
-        child._worldValid = false;
+        child._localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
         _children.Add(child);
         child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;
@@ -237,7 +253,7 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
-        _worldValid = false;
+        _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
     }
 

@@ -112,6 +112,73 @@ public class ContactTests
         Assert.Equal(new[] { "Checker enter Mountain", "Climber enter Mountain", "Mountain enter Checker" }, StepAndTake());
     }
 
+    [Theory]
+    [InlineData("sphere grows")]
+    [InlineData("centre moves")]
+    [InlineData("parent moves")]
+    [InlineData("parent scales")]
+    [InlineData("object turns")]
+    [InlineData("box grows")]
+    [InlineData("capsule widens")]
+    [InlineData("capsule turns its axis")]
+    public void AShapeThatStoodStillFollowsAnyChangeOfItsPlacementOrSize(string change)
+    {
+        var holder = _host.CreateObject("Holder");
+        SceneObject area;
+        Collider shape;
+        using (_host.BeginBuild())
+        {
+            area = _host.CreateObject("Area", holder);
+            shape = change.StartsWith("box", StringComparison.Ordinal) ? area.AddComponent<BoxCollider>()
+                : change.StartsWith("capsule", StringComparison.Ordinal) || change == "object turns" ? area.AddComponent<CapsuleCollider>()
+                : area.AddComponent<SphereCollider>();
+            if (shape is SphereCollider sphere) sphere.Radius = 0.5f;
+            if (shape is CapsuleCollider c)
+            {
+                // Upright, 3 m tall and thin: turned or laid along x it reaches the rival.
+                c.Radius = 0.25f;
+                c.Height = 3f;
+                c.Direction = 1;
+            }
+            shape.IsTrigger = true;
+            area.AddComponent<ContactRecorder>().Lines = _lines;
+        }
+        // Beside the area along x, clear of it, on a body.
+        Build("Rival", new Vector3(1.6f, 0, 0), trigger: false, body: true);
+        Assert.Empty(StepAndTake());
+        Assert.Empty(StepAndTake());
+
+        switch (change)
+        {
+            case "sphere grows":
+                ((SphereCollider)shape).Radius = 1.5f;
+                break;
+            case "centre moves":
+                shape.Center = new Vector3(1f, 0, 0);
+                break;
+            case "parent moves":
+                holder.Position = new Vector3(1f, 0, 0);
+                break;
+            case "parent scales":
+                holder.LocalScale = new Vector3(3f);
+                break;
+            case "object turns":
+                area.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            case "box grows":
+                ((BoxCollider)shape).Size = new Vector3(3f, 1f, 1f);
+                break;
+            case "capsule widens":
+                ((CapsuleCollider)shape).Radius = 1.5f;
+                break;
+            case "capsule turns its axis":
+                ((CapsuleCollider)shape).Direction = 0;
+                break;
+        }
+        var lines = StepAndTake();
+        Assert.Contains("Area enter Rival", lines);
+    }
+
     [Fact]
     public void ABodyGainedOrLostAfterTheFirstStepsChangesWhoPairs()
     {
