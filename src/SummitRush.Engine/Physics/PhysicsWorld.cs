@@ -69,7 +69,8 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             var accel = body.PendingAcceleration;
-            body.PendingAcceleration = Vector3.Zero;
+            // Written back only when set, so a body at rest in its forces is only read.
+            if (accel != Vector3.Zero) body.PendingAcceleration = Vector3.Zero;
             var obj = body.SceneObject;
             if (body.IsKinematic || !obj.IsLive || !obj.ActiveInHierarchy) continue;
 

@@ -61,6 +61,7 @@ public class Enemy : Behaviour
     // The place label and the rank last written to it: the text changes only when the rank does.
     private TextLabel? _placeLabel;
     private int _placeShown = -1;
+    private float _placeOf = float.NaN;
     private Player? _climber;
     private SceneObject? _climberOf;
 
@@ -109,11 +110,15 @@ public class Enemy : Behaviour
     protected override void OnFrame()
     {
         // More rivals can be racing than the designer wrote place names for; the last name covers the rest.
-        var shown = Math.Clamp((int)Position, 0, Positions.Count - 1);
-        if (shown != _placeShown && _placeLabel is not null)
+        if (Position != _placeOf)
         {
-            _placeLabel.Text = Positions[shown];
-            _placeShown = shown;
+            _placeOf = Position;
+            var shown = Math.Clamp((int)Position, 0, Positions.Count - 1);
+            if (shown != _placeShown && _placeLabel is not null)
+            {
+                _placeLabel.Text = Positions[shown];
+                _placeShown = shown;
+            }
         }
         var y = SceneObject.Position.Y;
         var climberY = player.Position.Y;
