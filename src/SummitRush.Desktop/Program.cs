@@ -151,6 +151,7 @@ public static class Program
         var frameStart = clock.Elapsed;
         var frame = 0;
         var lastMouse = Raylib.GetMousePosition();
+        SceneCompileAhead? ahead = null;
         latch.Add(PollNow(close));
         while (!close.Requested)
         {
@@ -168,6 +169,7 @@ public static class Program
             else if (wasOpen && start) menu.Close();
             host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (live is not null) WatchContent(live, host, renderer, clock);
+            ahead?.Update(host);
             var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
             session.Update(realDt);
             var raw = ReadInput(seen);
@@ -240,6 +242,8 @@ public static class Program
             }
             latch.Add(PollNow(close));
             if (done || host.HasQuit) break;
+            // Once the first frame is on screen, the scenes not yet read are checked on a worker.
+            if (frame == 1) ahead = SceneCompileAhead.Start(host);
             var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
             if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
         }

@@ -81,6 +81,9 @@ public sealed class Renderer : IDisposable
         _rock.Prepare(_scene.RockFaces, _scene.Summit?.Position);
     }
 
+    /// <summary>How many times rock and ground meshes were built; a scene whose meshes were kept adds none.</summary>
+    public int MeshBuilds => _rock.BuildCount;
+
     /// <summary>Milliseconds the last rock and ground build took.</summary>
     public double LastBuildMilliseconds => _rock.LastBuildMilliseconds;
 
