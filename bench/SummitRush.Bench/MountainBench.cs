@@ -203,8 +203,26 @@ public static class MountainBench
     private static void SceneChanges(string content)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("scene changes, from mountain 1 on (a first visit reads and compiles the scene's files):");
+        Console.WriteLine("scene changes, from mountain 1 on, as the desktop game runs (every scene read and checked ahead of its load):");
         var game = NewGame(content, 1);
+        var source = (ContentSceneSource)game.Host.Scenes.Source!;
+        // The window's worker does this beside the first frames; here it runs on this thread, timed on its own.
+        GC.Collect();
+        var c0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        var ahead = 0;
+        for (var i = 0; i < source.Count; i++)
+            if (!source.IsChecked(i) && source.Adopt(source.CheckApart(i, game.Host.Types))) ahead++;
+        Console.WriteLine(string.Format(inv, "  {0} scenes checked ahead: {1:0.00} ms, {2:N0} B (on the desktop, on a worker after the first frame)",
+            ahead, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - c0));
+        VisitScenes(game);
+        Console.WriteLine("scene changes, from mountain 1 on, each scene read and checked on its first visit (the bot, tools):");
+        VisitScenes(NewGame(content, 1));
+    }
+
+    private static void VisitScenes(Game game)
+    {
+        var inv = CultureInfo.InvariantCulture;
         var visited = new HashSet<int> { 1 };
         for (var i = 0; i < 120; i++) game.Frame();
         foreach (var to in new[] { 2, 3, 0, 1, 2, 3, 1 })

@@ -242,8 +242,12 @@ public static class Program
             }
             latch.Add(PollNow(close));
             if (done || host.HasQuit) break;
-            // Once the first frame is on screen, the scenes not yet read are checked on a worker.
-            if (frame == 1) ahead = SceneCompileAhead.Start(host);
+            // Once the first frame is on screen, workers check the scenes not yet read and build every scene's rock.
+            if (frame == 1)
+            {
+                ahead = SceneCompileAhead.Start(host);
+                renderer.BuildAhead(host);
+            }
             var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
             if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
         }

@@ -164,6 +164,7 @@ public static partial class RenderBenchmark
         var climb = script is null ? new HoldToClimb(host) : null;
         // As the game does once its first frame is up: the other scenes are checked on a worker meanwhile.
         var ahead = SceneCompileAhead.Start(host);
+        renderer.BuildAhead(host);
 
         // One frame: scripted input and the step, the scene drawn, the post pass, the swap; times in ms.
         void Frame(Samples? into, int i)
@@ -177,6 +178,8 @@ public static partial class RenderBenchmark
             var cpu0 = ThreadCpuMilliseconds();
             host.Step(Dt);
             var stepCpu = ThreadCpuMilliseconds() - cpu0;
+            // As the game loop does after each step: a load's meshes, and meshes built ahead handed over.
+            renderer.Prepare(host);
             var step = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Draw(host);
@@ -288,7 +291,8 @@ public static partial class RenderBenchmark
             var ready = 0;
             for (var i = 0; i < content.Count; i++)
                 if (content.IsChecked(i)) ready++;
-            output.WriteLine($"  scenes read and checked before their load (the worker's, and the measured one): {ready} of {content.Count}");
+            output.WriteLine($"  scenes read and checked before their load (the worker's, and the measured one): {ready} of {content.Count}; " +
+                             $"rock meshes built ahead on a worker and taken: {renderer.MeshesTakenAhead}");
         }
         var order = new List<int>();
         for (var i = 1; i < host.Scenes.Count; i++)
@@ -314,7 +318,7 @@ public static partial class RenderBenchmark
         renderer.Prepare(host);
         var load = clock.Elapsed.TotalMilliseconds;
         var loadBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var meshes = renderer.MeshBuilds == builds ? "kept from before" : "built";
+        var meshes = renderer.MeshBuilds != builds ? "built" : firstVisit ? "built ahead" : "kept from before";
         var after = new Samples(FramesAfterLoad);
         frame(after, 0);
         var t = renderer.Timings;

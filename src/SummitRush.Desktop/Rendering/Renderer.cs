@@ -75,11 +75,33 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void Prepare(Host host)
     {
-        if (host.Scenes.LoadCount == _preparedLoad) return;
+        var loaded = host.Scenes.LoadCount != _preparedLoad;
+        if (_ahead is not null)
+        {
+            // One scene's meshes a frame; on a load, all that are waiting, so the scene just loaded may be among them.
+            do _ahead.HandOver(_rock);
+            while (loaded && _ahead.Waiting);
+            if (_ahead.Finished)
+            {
+                _takenAhead += _ahead.Taken;
+                _ahead = null;
+            }
+        }
+        if (!loaded) return;
         _preparedLoad = host.Scenes.LoadCount;
         _scene.Collect(host);
         _rock.Prepare(_scene.RockFaces, _scene.Summit?.Position);
     }
+
+    private RockFaceAhead? _ahead;
+
+    /// <summary>Starts building the rock meshes of every scene of the host's content on a worker (see <see cref="RockFaceAhead"/>).</summary>
+    public void BuildAhead(Host host) => _ahead ??= RockFaceAhead.Start(host);
+
+    /// <summary>How many scenes' rock meshes built ahead have been taken so far.</summary>
+    public int MeshesTakenAhead => _takenAhead + (_ahead?.Taken ?? 0);
+
+    private int _takenAhead;
 
     /// <summary>How many times rock and ground meshes were built; a scene whose meshes were kept adds none.</summary>
     public int MeshBuilds => _rock.BuildCount;
@@ -211,6 +233,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _ahead?.Discard();
         _post.Dispose();
         _text.Dispose();
         _rock.Dispose();

@@ -18,34 +18,15 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>How many sets of faces keep their meshes: the shipped scenes, and a spare.</summary>
     public const int KeptSets = 6;
 
-    private readonly RockFaceBuilder _builder = new();
-    private readonly GroundBuilder _ground = new();
+    private readonly RockMeshBuilder _builder = new();
     private readonly Material _material;
-    private const float BandHeight = 12f;
 
     /// <summary>The faces drawn now, as they were when last matched: a cheap check each frame that nothing moved.</summary>
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, Color4 Color)> _bound = new();
     private Vector3? _boundSummit;
-    private readonly List<Built> _kept = new();
-    private Built? _current;
+    private readonly List<RockMeshSet> _kept = new();
+    private RockMeshSet? _current;
     private long _uses;
-
-    // Scratch for cutting the triangles into bands, reused by every build.
-    private int[] _bandOf = [];
-    private int[] _order = [];
-    private int[] _runOf = [];
-    private readonly List<(int Band, int Start, int Count)> _runs = new();
-
-    /// <summary>One set of faces with its meshes, and what they were built from.</summary>
-    private sealed class Built
-    {
-        public readonly List<(string Mesh, Matrix4x4 World, Engine.Rendering.Material Material)> Faces = new();
-        public Vector3? Summit;
-        public readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max)> Bands = new();
-        public RockSurface Surface = new();
-        public int Vertices;
-        public long LastUsed;
-    }
 
     public RockFaceCache(Shader shader)
     {
@@ -78,7 +59,7 @@ public sealed unsafe class RockFaceCache : IDisposable
         var bands = _current.Bands;
         for (var i = 0; i < bands.Count; i++)
         {
-            var (mesh, min, max) = bands[i];
+            var (mesh, min, max) = (bands[i].Mesh, bands[i].Min, bands[i].Max);
             if (!InView(camera, min, max)) continue;
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             VertexCount += mesh.VertexCount;
@@ -93,7 +74,7 @@ public sealed unsafe class RockFaceCache : IDisposable
         _boundSummit = summit;
         _bound.Clear();
         for (var i = 0; i < faces.Count; i++) _bound.Add((faces[i], faces[i].SceneObject.LocalToWorld, faces[i].Material.Color));
-        _current = Find(faces, summit) ?? Build(faces, summit);
+        _current = FindLive(faces, summit) ?? Build(faces, summit);
         _current.LastUsed = ++_uses;
     }
 
@@ -130,7 +111,7 @@ public sealed unsafe class RockFaceCache : IDisposable
         return false;
     }
 
-    private Built? Find(List<MeshRenderer> faces, Vector3? summit)
+    private RockMeshSet? FindLive(List<MeshRenderer> faces, Vector3? summit)
     {
         foreach (var built in _kept)
         {
@@ -147,6 +128,22 @@ public sealed unsafe class RockFaceCache : IDisposable
         return null;
     }
 
+    private RockMeshSet? Find(IReadOnlyList<RockFaceInput> faces, Vector3? summit)
+    {
+        foreach (var built in _kept)
+        {
+            if (built.Summit != summit || built.Faces.Count != faces.Count) continue;
+            var same = true;
+            for (var i = 0; i < faces.Count && same; i++)
+            {
+                var (mesh, world, material) = built.Faces[i];
+                same = faces[i].Mesh == mesh && faces[i].World == world && SameMaterial(faces[i].Material, material);
+            }
+            if (same) return built;
+        }
+        return null;
+    }
+
     private static bool SameMaterial(Engine.Rendering.Material a, Engine.Rendering.Material b)
     {
         if (a.Shader != b.Shader || a.Colors.Count != b.Colors.Count || a.Floats.Count != b.Floats.Count) return false;
@@ -157,94 +154,57 @@ public sealed unsafe class RockFaceCache : IDisposable
         return true;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private Built Build(List<MeshRenderer> faces, Vector3? summit)
+    private RockMeshSet Build(List<MeshRenderer> faces, Vector3? summit)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        if (_kept.Count >= KeptSets) Evict();
-        var built = new Built { Summit = summit };
-        _builder.Clear();
+        var inputs = new List<RockFaceInput>(faces.Count);
         for (var i = 0; i < faces.Count; i++)
-        {
-            var f = faces[i];
-            var world = f.SceneObject.LocalToWorld;
-            built.Faces.Add((f.Mesh, world, (Engine.Rendering.Material)f.Material.CloneData()));
-            // The seed comes from where the face stands, so a face keeps its look from run to run.
-            var seed = (uint)(world.M41 * 73 + world.M42 * 19 + world.M43 * 7 + i * 101);
-            if (f.Mesh != "ground") _builder.AddFace(world, RockPalette.From(f.Material), seed, summit);
-        }
-        // The ground after the faces, so its camp and trail can sit against them.
-        for (var i = 0; i < faces.Count; i++)
-            if (faces[i].Mesh == "ground") _ground.Add(_builder, faces[i].SceneObject.LocalToWorld, faces[i].Material, (uint)(i * 31 + 5));
+            inputs.Add(new RockFaceInput(faces[i].Mesh, faces[i].SceneObject.LocalToWorld, (Engine.Rendering.Material)faces[i].Material.CloneData()));
+        var built = _builder.Build(inputs, summit);
+        Upload(built);
+        Keep(built);
         BuildCount++;
-        built.Surface = _builder.Surface;
-        CutIntoBands();
-        foreach (var (_, start, count) in _runs) built.Bands.Add(Upload(start, count));
-        built.Vertices = _builder.VertexCount;
-        _kept.Add(built);
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return built;
     }
 
     /// <summary>
-    /// Sorts the built triangles by band of height into <see cref="_order"/>, keeping their order within a band and
-    /// the bands in the order their first triangle came; <see cref="_runs"/> says where each band's triangles are.
+    /// Takes meshes built ahead (off the game's thread, for a scene not loaded yet) and uploads them, so that scene's
+    /// load finds them kept. False, and the set freed, when meshes for the same faces are kept already.
     /// </summary>
-    private void CutIntoBands()
+    public bool Adopt(RockMeshSet built)
     {
-        var positions = _builder.Positions;
-        var triangles = _builder.VertexCount / 3;
-        if (_bandOf.Length < triangles)
+        ArgumentNullException.ThrowIfNull(built);
+        if (Find(built.Faces, built.Summit) is not null)
         {
-            _bandOf = new int[triangles];
-            _order = new int[triangles];
+            Release(built);
+            return false;
         }
-        var lowest = int.MaxValue;
-        var highest = int.MinValue;
-        for (var t = 0; t < triangles; t++)
+        Upload(built);
+        Keep(built);
+        return true;
+    }
+
+    private void Keep(RockMeshSet built)
+    {
+        if (_kept.Count >= KeptSets) Evict();
+        built.LastUsed = ++_uses;
+        _kept.Add(built);
+    }
+
+    private static void Upload(RockMeshSet built)
+    {
+        for (var i = 0; i < built.Bands.Count; i++)
         {
-            var v = t * 3;
-            var band = (int)MathF.Floor((positions[v].Y + positions[v + 1].Y + positions[v + 2].Y) / 3 / BandHeight);
-            _bandOf[t] = band;
-            lowest = Math.Min(lowest, band);
-            highest = Math.Max(highest, band);
-        }
-        _runs.Clear();
-        if (triangles == 0) return;
-        var bands = highest - lowest + 1;
-        if (_runOf.Length < bands) _runOf = new int[bands];
-        Array.Fill(_runOf, -1, 0, bands);
-        // Count each band's triangles, the bands numbered as their first triangle comes.
-        for (var t = 0; t < triangles; t++)
-        {
-            ref var run = ref _runOf[_bandOf[t] - lowest];
-            if (run < 0)
-            {
-                run = _runs.Count;
-                _runs.Add((_bandOf[t], 0, 0));
-            }
-            var r = _runs[run];
-            _runs[run] = (r.Band, 0, r.Count + 1);
-        }
-        var at = 0;
-        for (var run = 0; run < _runs.Count; run++)
-        {
-            var r = _runs[run];
-            _runs[run] = (r.Band, at, 0);
-            at += r.Count;
-        }
-        for (var t = 0; t < triangles; t++)
-        {
-            var run = _runOf[_bandOf[t] - lowest];
-            var r = _runs[run];
-            _order[r.Start + r.Count] = t * 3;
-            _runs[run] = (r.Band, r.Start, r.Count + 1);
+            var band = built.Bands[i];
+            Raylib.UploadMesh(ref band.Mesh, false);
+            built.Bands[i] = band;
         }
     }
 
     private void Evict()
     {
-        Built? oldest = null;
+        RockMeshSet? oldest = null;
         foreach (var built in _kept)
             if (!ReferenceEquals(built, _current) && (oldest is null || built.LastUsed < oldest.LastUsed)) oldest = built;
         if (oldest is null) return;
@@ -264,53 +224,9 @@ public sealed unsafe class RockFaceCache : IDisposable
         return false;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private (Mesh, Vector3, Vector3) Upload(int start, int count)
+    internal static void Release(RockMeshSet built)
     {
-        var n = count * 3;
-        var mesh = new Mesh(n, n / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
-        var pv = (float*)mesh.Vertices;
-        var nv = (float*)mesh.Normals;
-        var cv = (byte*)mesh.Colors;
-        var positions = _builder.Positions;
-        var normals = _builder.Normals;
-        var colors = _builder.Colors;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var i = 0;
-        for (var k = start; k < start + count; k++)
-        {
-            var t = _order[k];
-            for (var v = t; v < t + 3; v++, i++)
-            {
-                var p = positions[v];
-                var q = normals[v];
-                var c = colors[v];
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                pv[i * 3] = -p.X;
-                pv[i * 3 + 1] = p.Y;
-                pv[i * 3 + 2] = p.Z;
-                nv[i * 3] = -q.X;
-                nv[i * 3 + 1] = q.Y;
-                nv[i * 3 + 2] = q.Z;
-                cv[i * 4] = GeometryBatch.ToByte(c.R);
-                cv[i * 4 + 1] = GeometryBatch.ToByte(c.G);
-                cv[i * 4 + 2] = GeometryBatch.ToByte(c.B);
-                cv[i * 4 + 3] = 255;
-            }
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return (mesh, min, max);
-    }
-
-    private static void Release(Built built)
-    {
-        foreach (var (mesh, _, _) in built.Bands) Raylib.UnloadMesh(mesh);
+        foreach (var band in built.Bands) Raylib.UnloadMesh(band.Mesh);
         built.Bands.Clear();
     }
 

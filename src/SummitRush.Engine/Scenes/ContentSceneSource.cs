@@ -29,6 +29,9 @@ public sealed class ContentSceneSource : ISceneSource
         ReadList();
     }
 
+    /// <summary>The content folder the scene list was read from.</summary>
+    public string ContentDir => _contentDir;
+
     /// <summary>The scene files by index, relative to the content folder.</summary>
     public ListView<string> Files => new(_files);
 
