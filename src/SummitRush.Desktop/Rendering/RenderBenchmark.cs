@@ -292,7 +292,7 @@ public static partial class RenderBenchmark
             for (var i = 0; i < content.Count; i++)
                 if (content.IsChecked(i)) ready++;
             output.WriteLine($"  scenes read and checked before their load (the worker's, and the measured one): {ready} of {content.Count}; " +
-                             $"rock meshes built ahead on a worker and taken: {renderer.MeshesTakenAhead}");
+                             $"rock meshes built ahead on a worker and taken: {renderer.MeshesTakenAhead}, the longest upload of one scene's {renderer.LongestHandOverMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)} ms");
         }
         var order = new List<int>();
         for (var i = 1; i < host.Scenes.Count; i++)
@@ -310,6 +310,7 @@ public static partial class RenderBenchmark
         var builds = renderer.MeshBuilds;
         GC.Collect();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpu0 = ThreadCpuMilliseconds();
         clock.Restart();
         host.Scenes.LoadNow(scene);
         var instantiate = clock.Elapsed.TotalMilliseconds;
@@ -317,6 +318,7 @@ public static partial class RenderBenchmark
         // As the game loop does: the scene's rock is built as part of its load.
         renderer.Prepare(host);
         var load = clock.Elapsed.TotalMilliseconds;
+        var loadCpu = ThreadCpuMilliseconds() - cpu0;
         var loadBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var meshes = renderer.MeshBuilds != builds ? "built" : firstVisit ? "built ahead" : "kept from before";
         var after = new Samples(FramesAfterLoad);
@@ -327,9 +329,9 @@ public static partial class RenderBenchmark
         for (var i = 1; i < FramesAfterLoad; i++) frame(after, i);
         var changeBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  loading scene {0} ({1}): {2} ms and {3:N0} B (the scene {4} ms and {12:N0} B, its meshes {5} ms, {11}), then its first frame {6} ms; the {7} frames after it: p99 {8} ms, max {9} ms; {10:N0} B for the change in all",
+            "  loading scene {0} ({1}): {2} ms ({13} ms of processor time) and {3:N0} B (the scene {4} ms and {12:N0} B, its meshes {5} ms, {11}), then its first frame {6} ms; the {7} frames after it: p99 {8} ms, max {9} ms; {10:N0} B for the change in all",
             scene, firstVisit ? "first visit" : "again", F(load), loadBytes, F(instantiate), F(load - instantiate), F(after.Full[0]),
-            FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), changeBytes, meshes, sceneBytes));
+            FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), changeBytes, meshes, sceneBytes, F(loadCpu)));
         output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
     }
 

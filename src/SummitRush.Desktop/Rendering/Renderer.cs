@@ -84,6 +84,7 @@ public sealed class Renderer : IDisposable
             if (_ahead.Finished)
             {
                 _takenAhead += _ahead.Taken;
+                _longestHandOver = Math.Max(_longestHandOver, _ahead.LongestHandOverMilliseconds);
                 _ahead = null;
             }
         }
@@ -100,6 +101,11 @@ public sealed class Renderer : IDisposable
 
     /// <summary>How many scenes' rock meshes built ahead have been taken so far.</summary>
     public int MeshesTakenAhead => _takenAhead + (_ahead?.Taken ?? 0);
+
+    /// <summary>The longest the window's thread spent taking one scene's meshes built ahead, in ms.</summary>
+    public double LongestHandOverMilliseconds => Math.Max(_longestHandOver, _ahead?.LongestHandOverMilliseconds ?? 0);
+
+    private double _longestHandOver;
 
     private int _takenAhead;
 

@@ -46,8 +46,14 @@ public sealed class RockFaceAhead
     /// <summary>On the window's thread: uploads one finished scene's meshes into <paramref name="cache"/>, if one is waiting.</summary>
     public void HandOver(RockFaceCache cache)
     {
-        if (_done.TryDequeue(out var built) && cache.Adopt(built)) Taken++;
+        if (!_done.TryDequeue(out var built)) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (cache.Adopt(built)) Taken++;
+        LongestHandOverMilliseconds = Math.Max(LongestHandOverMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
+
+    /// <summary>The longest a hand-over of one scene's meshes took on the window's thread (their upload), in ms.</summary>
+    public double LongestHandOverMilliseconds { get; private set; }
 
     /// <summary>On the window's thread, before it closes: frees the meshes still waiting (the worker may still add some; the process ends).</summary>
     public void Discard()
