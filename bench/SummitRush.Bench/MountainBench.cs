@@ -239,9 +239,9 @@ public static class MountainBench
             game.Headless.Step(1, Dt);
             var first = Stopwatch.GetElapsedTime(f0);
             var firstBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B",
-                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit"));
-            for (var i = 0; i < 60; i++) game.Frame();
+            var after = MeasureFrames(game, 60);
+            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B; the 60 frames after: step p99 {6,6:0.0} us, {7:N0} B",
+                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit", after.P99, after.Bytes));
         }
     }
 

@@ -17,8 +17,9 @@ namespace SummitRush.Desktop.Rendering;
 /// <summary>
 /// --bench-render: the frame time of the full scene beside an empty frame's (clear and swap) in the same run and
 /// window, as p50, p99 and max for the whole frame and for each phase (step, draw, post, swap), with the vertex
-/// and draw-call counts as means over the measured frames, the bytes allocated, and what loading the scene again
-/// costs (the load itself, then its first frames). The game runs on a save in memory with analytics kept in
+/// and draw-call counts as means over the measured frames, the bytes allocated, and what scene changes cost as the
+/// game makes them: each other mountain on its first visit, then the measured scene again (the load with its meshes,
+/// its first frame, the frames after it, and the bytes). The game runs on a save in memory with analytics kept in
 /// memory, unless --data-dir names a folder. Without --input the save is prepared with the top stamina level and
 /// the climber is held on the face from the shop, so the measured frames are frames of climbing; the number of
 /// frames the climber actually climbed is printed beside the figures.
