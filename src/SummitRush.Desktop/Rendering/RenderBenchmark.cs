@@ -293,7 +293,7 @@ public static partial class RenderBenchmark
             for (var i = 0; i < content.Count; i++)
                 if (content.IsChecked(i)) ready++;
             output.WriteLine($"  scenes read and checked before their load (the worker's, and the measured one): {ready} of {content.Count}; " +
-                             $"rock meshes built ahead on a worker and taken: {renderer.MeshesTakenAhead}, the longest upload of one scene's {renderer.LongestHandOverMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)} ms");
+                             $"rock meshes built ahead on a worker and taken: {renderer.MeshesTakenAhead}, the longest frame's upload {renderer.LongestHandOverMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)} ms");
         }
         var order = new List<int>();
         for (var i = 1; i < host.Scenes.Count; i++)

@@ -78,9 +78,8 @@ public sealed class Renderer : IDisposable
         var loaded = host.Scenes.LoadCount != _preparedLoad;
         if (_ahead is not null)
         {
-            // One scene's meshes a frame; on a load, all that are waiting, so the scene just loaded may be among them.
-            do _ahead.HandOver(_rock);
-            while (loaded && _ahead.Waiting);
+            // A few bands a frame; on a load, all that are waiting, so the scene just loaded may be among them.
+            _ahead.HandOver(_rock, loaded ? int.MaxValue : RockFaceAhead.BandsPerFrame);
             if (_ahead.Finished)
             {
                 _takenAhead += _ahead.Taken;
@@ -102,7 +101,7 @@ public sealed class Renderer : IDisposable
     /// <summary>How many scenes' rock meshes built ahead have been taken so far.</summary>
     public int MeshesTakenAhead => _takenAhead + (_ahead?.Taken ?? 0);
 
-    /// <summary>The longest the window's thread spent taking one scene's meshes built ahead, in ms.</summary>
+    /// <summary>The longest one frame spent uploading meshes built ahead (a load's frame takes all that wait), in ms.</summary>
     public double LongestHandOverMilliseconds => Math.Max(_longestHandOver, _ahead?.LongestHandOverMilliseconds ?? 0);
 
     private double _longestHandOver;

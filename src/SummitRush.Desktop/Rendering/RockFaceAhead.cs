@@ -10,7 +10,7 @@ namespace SummitRush.Desktop.Rendering;
 /// Builds the rock meshes of every scene of the content on a worker thread, so a first visit to a mountain finds
 /// them ready instead of building them in the frame of its load. The worker reads the content folder into a host
 /// of its own (a save in memory, nothing shared with the game), builds each scene there to see its rock faces, and
-/// builds their meshes with its own builder; the window's thread takes one finished scene per frame and uploads it.
+/// builds their meshes with its own builder; the window's thread uploads a few of their bands a frame.
 /// What it builds only counts where the game's own faces turn out exactly the same (kind, placement, material,
 /// summit): anything else is built on its load as before, so nothing the player sees depends on the worker.
 /// </summary>
@@ -35,29 +35,46 @@ public sealed class RockFaceAhead
     }
 
     /// <summary>True once the worker has finished and everything it built has been handed over.</summary>
-    public bool Finished => _work.IsCompleted && _done.IsEmpty;
+    public bool Finished => _work.IsCompleted && !Waiting;
 
-    /// <summary>Whether finished meshes are waiting to be handed over.</summary>
-    public bool Waiting => !_done.IsEmpty;
+    /// <summary>Whether finished meshes are waiting to be handed over (or are part way through their upload).</summary>
+    public bool Waiting => _uploading is not null || !_done.IsEmpty;
 
     /// <summary>How many scenes' meshes were taken by the cache so far (those it had already are not counted).</summary>
     public int Taken { get; private set; }
 
-    /// <summary>On the window's thread: uploads one finished scene's meshes into <paramref name="cache"/>, if one is waiting.</summary>
-    public void HandOver(RockFaceCache cache)
+    /// <summary>The most bands one hand-over uploads when not asked for more: about a millisecond of the software renderer's time.</summary>
+    public const int BandsPerFrame = 6;
+
+    private RockMeshSet? _uploading;
+
+    /// <summary>
+    /// On the window's thread: uploads up to <paramref name="bands"/> bands of the finished scenes' meshes into
+    /// <paramref name="cache"/>; a scene's meshes count there once all its bands are up.
+    /// </summary>
+    public void HandOver(RockFaceCache cache, int bands = BandsPerFrame)
     {
-        if (!_done.TryDequeue(out var built)) return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (cache.Adopt(built)) Taken++;
+        while (bands > 0 && (_uploading is not null || _done.TryDequeue(out _uploading)))
+        {
+            var before = _uploading.Uploaded;
+            var result = cache.Adopt(_uploading, bands);
+            bands -= Math.Max(1, _uploading.Uploaded - before);
+            if (result == RockFaceCache.Adoption.Uploading) continue;
+            if (result == RockFaceCache.Adoption.Kept) Taken++;
+            _uploading = null;
+        }
         LongestHandOverMilliseconds = Math.Max(LongestHandOverMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
-    /// <summary>The longest a hand-over of one scene's meshes took on the window's thread (their upload), in ms.</summary>
+    /// <summary>The longest one hand-over took on the window's thread (the uploads), in ms.</summary>
     public double LongestHandOverMilliseconds { get; private set; }
 
     /// <summary>On the window's thread, before it closes: frees the meshes still waiting (the worker may still add some; the process ends).</summary>
     public void Discard()
     {
+        if (_uploading is not null) RockFaceCache.Release(_uploading);
+        _uploading = null;
         while (_done.TryDequeue(out var built)) RockFaceCache.Release(built);
     }
 
@@ -93,7 +110,10 @@ public sealed class RockFaceAhead
             var faces = new List<RockFaceInput>(collector.RockFaces.Count);
             foreach (var f in collector.RockFaces)
                 faces.Add(new RockFaceInput(f.Mesh, f.SceneObject.LocalToWorld, (Engine.Rendering.Material)f.Material.CloneData()));
-            _done.Enqueue(builder.Build(faces, collector.Summit?.Position));
+            var built = builder.Build(faces, collector.Summit?.Position);
+            // The window's thread compares these faces with the ones it has before it uploads them: compiled here, first.
+            foreach (var f in built.Faces) RockFaceCache.SameMaterial(f.Material, f.Material);
+            _done.Enqueue(built);
         }
     }
 }

@@ -144,7 +144,7 @@ public sealed unsafe class RockFaceCache : IDisposable
         return null;
     }
 
-    private static bool SameMaterial(Engine.Rendering.Material a, Engine.Rendering.Material b)
+    internal static bool SameMaterial(Engine.Rendering.Material a, Engine.Rendering.Material b)
     {
         if (a.Shader != b.Shader || a.Colors.Count != b.Colors.Count || a.Floats.Count != b.Floats.Count) return false;
         foreach (var (name, color) in a.Colors)
@@ -168,21 +168,27 @@ public sealed unsafe class RockFaceCache : IDisposable
         return built;
     }
 
+    /// <summary>What <see cref="Adopt"/> did with a set built ahead.</summary>
+    public enum Adoption { Uploading, Kept, Refused }
+
     /// <summary>
-    /// Takes meshes built ahead (off the game's thread, for a scene not loaded yet) and uploads them, so that scene's
-    /// load finds them kept. False, and the set freed, when meshes for the same faces are kept already.
+    /// Takes meshes built ahead (off the window's thread, for a scene not loaded yet), uploading at most
+    /// <paramref name="bands"/> more of their bands, so a frame pays for a few; call again with the same set until it
+    /// is <see cref="Adoption.Kept"/>: then that scene's load finds them. Meshes for faces already kept are
+    /// <see cref="Adoption.Refused"/> and freed.
     /// </summary>
-    public bool Adopt(RockMeshSet built)
+    public Adoption Adopt(RockMeshSet built, int bands = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(built);
-        if (Find(built.Faces, built.Summit) is not null)
+        if (built.Uploaded == 0 && Find(built.Faces, built.Summit) is not null)
         {
             Release(built);
-            return false;
+            return Adoption.Refused;
         }
-        Upload(built);
+        Upload(built, bands);
+        if (built.Uploaded < built.Bands.Count) return Adoption.Uploading;
         Keep(built);
-        return true;
+        return Adoption.Kept;
     }
 
     private void Keep(RockMeshSet built)
@@ -192,13 +198,13 @@ public sealed unsafe class RockFaceCache : IDisposable
         _kept.Add(built);
     }
 
-    private static void Upload(RockMeshSet built)
+    private static void Upload(RockMeshSet built, int bands = int.MaxValue)
     {
-        for (var i = 0; i < built.Bands.Count; i++)
+        for (; built.Uploaded < built.Bands.Count && bands > 0; built.Uploaded++, bands--)
         {
-            var band = built.Bands[i];
+            var band = built.Bands[built.Uploaded];
             Raylib.UploadMesh(ref band.Mesh, false);
-            built.Bands[i] = band;
+            built.Bands[built.Uploaded] = band;
         }
     }
 

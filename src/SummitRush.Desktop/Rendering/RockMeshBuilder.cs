@@ -32,6 +32,8 @@ public sealed class RockMeshSet
     public List<Band> Bands { get; } = new();
     public RockSurface Surface { get; set; } = new();
     public int Vertices { get; set; }
+    /// <summary>How many of the bands, from the first, are uploaded to the window's renderer.</summary>
+    internal int Uploaded { get; set; }
     internal long LastUsed { get; set; }
 }
 
