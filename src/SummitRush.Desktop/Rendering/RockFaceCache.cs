@@ -43,12 +43,6 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>How many times meshes were built (once per new set of faces).</summary>
     public int BuildCount { get; private set; }
 
-    /// <summary>How many sets of faces have their meshes kept now.</summary>
-    public int KeptCount => _kept.Count;
-
-    /// <summary>Vertices of all the bands of the faces drawn now.</summary>
-    public int PreparedVertices => _current?.Vertices ?? 0;
-
     /// <param name="summit">Where the mountain's top is (its highest finish), or null: the rock ends in a crest there, with a cairn.</param>
     public void Draw(List<MeshRenderer> faces, Camera camera, Vector3? summit)
     {
