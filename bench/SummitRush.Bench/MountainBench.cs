@@ -158,7 +158,9 @@ public static class MountainBench
         var inv = CultureInfo.InvariantCulture;
         var rivals = tag == "Enemy";
         Console.WriteLine($"scaling, extra {what} on mountain 1 while the bot climbs (median of three 600-frame runs):");
-        if (rivals) Console.WriteLine("  (each rival in a 1.2 m lane of its own, rows 2 m apart below the stage top, all climbing from the start)");
+        Console.WriteLine(rivals
+            ? "  (each rival in a 1.2 m lane of its own, rows 2 m apart below the stage top, all climbing from the start)"
+            : "  (copies standing on a square field beside the lane, one per 2 x 2 m; the time is the host's step, the bot's thinking left out)");
         var counts = new[] { 0, 100, 1_000, 10_000 };
         var means = new double[counts.Length];
         var bytes = new double[counts.Length];
