@@ -245,14 +245,18 @@ public sealed partial class Host
     {
         if (b.Registered) return;
         b.Registered = true;
-        var type = b.GetType();
+        b.Hooks = HooksOf(b.GetType());
+        _pending.Add(b);
+    }
+
+    private BehaviourHooks HooksOf(Type type)
+    {
         if (!_hookCache.TryGetValue(type, out var hooks))
         {
             hooks = BehaviourHookScan.Scan(type);
             _hookCache[type] = hooks;
         }
-        b.Hooks = hooks;
-        _pending.Add(b);
+        return hooks;
     }
 
     internal void ComponentAdded(Component c)

@@ -1,3 +1,5 @@
+using SummitRush.Engine.Scenes;
+
 namespace SummitRush.Engine.Rendering;
 
 /// <summary>
@@ -30,6 +32,18 @@ public sealed class RenderRegistry
     internal void Unregister(ParticleEmitter e) => _emitters.Remove(e);
     internal void Register(FigureRig f) => _figures.Add(f);
     internal void Unregister(FigureRig f) => _figures.Remove(f);
+
+    /// <summary>Room for <paramref name="copies"/> more components of <paramref name="like"/>'s kind than are listed now.</summary>
+    internal void Reserve(Component like, int copies)
+    {
+        switch (like)
+        {
+            case MeshRenderer: _meshes.EnsureCapacity(_meshes.Count + copies); break;
+            case SpriteRenderer: _sprites.EnsureCapacity(_sprites.Count + copies); break;
+            case ParticleEmitter: _emitters.EnsureCapacity(_emitters.Count + copies); break;
+            case FigureRig: _figures.EnsureCapacity(_figures.Count + copies); break;
+        }
+    }
 
     /// <summary>Starts the emitters whose object became active since the last frame (a freshly spawned burst included).</summary>
     internal void UpdateEmitters()

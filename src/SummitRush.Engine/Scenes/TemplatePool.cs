@@ -58,6 +58,14 @@ public sealed class TemplatePool
     public void Prewarm(int count)
     {
         if (Template.IsDestroyed) throw new InvalidOperationException($"The template '{Template.Name}' of this pool has been destroyed.");
+        var more = count - _free.Count;
+        if (more <= 0) return;
+        // Room for all of them at once in the pool's own lists and in the host's, so taking them out and giving
+        // them back in play grows no list.
+        _free.EnsureCapacity(count);
+        _returned.EnsureCapacity(count);
+        _cooling.EnsureCapacity(count);
+        _host.ReserveRoom(Template, more);
         while (_free.Count < count)
         {
             var (copy, map) = _host.MakeHeldCopy(Template);
