@@ -21,6 +21,15 @@ public sealed class RenderRegistry
     public ListView<ParticleEmitter> ParticleEmitters => new(_emitters);
     public ListView<FigureRig> FigureRigs => new(_figures);
 
+    /// <summary>
+    /// How many renderers of each kind the lists have room for: what is live plus what the template pools may put
+    /// back at once. A presenter sizes its own per-frame lists by it, so they do not grow in play either.
+    /// </summary>
+    public int MeshRoom => _meshes.Capacity;
+    public int SpriteRoom => _sprites.Capacity;
+    public int EmitterRoom => _emitters.Capacity;
+    public int FigureRoom => _figures.Capacity;
+
     /// <summary>The player asked for reduced motion: presenters draw every other particle of each effect.</summary>
     public bool FewerParticles { get; set; }
 

@@ -53,9 +53,10 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Makes copies ahead of play until <paramref name="count"/> are free, so the first spawns reuse too. They are
-    /// held aside at once: no hook of theirs runs until one is spawned.
+    /// held aside at once: no hook of theirs runs until one is spawned. Give the parent they will be spawned under,
+    /// if any, so its list of children has room for them too.
     /// </summary>
-    public void Prewarm(int count)
+    public void Prewarm(int count, SceneObject? under = null)
     {
         if (Template.IsDestroyed) throw new InvalidOperationException($"The template '{Template.Name}' of this pool has been destroyed.");
         var more = count - _free.Count;
@@ -66,6 +67,7 @@ public sealed class TemplatePool
         _returned.EnsureCapacity(count);
         _cooling.EnsureCapacity(count);
         _host.ReserveRoom(Template, more);
+        under?.ReserveChildren(more);
         while (_free.Count < count)
         {
             var (copy, map) = _host.MakeHeldCopy(Template);

@@ -106,6 +106,9 @@ public partial class Player
         var to = (int)MathF.Max(SceneObject.Position.Y, TopPoint.Position.Y) + Margin;
         Span<char> text = stackalloc char[16];
         for (var m = from; m <= to; m++) Host.Ui.Texts.Get(text[..HeightText(m, text)]);
+        // The popups' texts too: one income and one bounty hold for the whole climb.
+        IncomeText();
+        BountyText();
     }
 
     private void ReadTouch(float dt)

@@ -207,8 +207,8 @@ public partial class Player : Behaviour
         }
         _CurrentStamina = _MaxStamina;
         // The popups of a climb, made now so that paying out during it reuses them.
-        if (Money_UI is not null) Host.PoolFor(Money_UI).Prewarm(MoneyPopupsAhead);
-        if (Kill_UI is not null) Host.PoolFor(Kill_UI).Prewarm(KillPopupsAhead);
+        if (Money_UI is not null) Host.PoolFor(Money_UI).Prewarm(MoneyPopupsAhead, UI_Parent);
+        if (Kill_UI is not null) Host.PoolFor(Kill_UI).Prewarm(KillPopupsAhead, UI_Parent);
         // One dynamite is carried at a time; its blast lasts under a second.
         if (Dyanmite is not null)
         {
