@@ -49,7 +49,10 @@ public static class MountainBench
         }
     }
 
-    /// <param name="args">The benchmark's name, then optionally the parts to run: climb, scaling, load (default: all).</param>
+    /// <param name="args">
+    /// The benchmark's name, then optionally the parts to run: climb, scaling, load (default: all); with --where the
+    /// climbs also list each frame that allocated, with its bytes and the climber's height, to find what did.
+    /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
         var where = args.Contains("--where");

@@ -43,9 +43,10 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public ListView<SceneObject> Children => new(_children);
     public int ChildCount => _children.Count;
-
-    internal void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
     public SceneObject GetChild(int index) => _children[index];
+
+    /// <summary>Room for <paramref name="more"/> children than there are now (copies a pool will spawn here).</summary>
+    internal void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
     public ListView<Component> Components => new(_components);
 
     // ---- active flags ----
