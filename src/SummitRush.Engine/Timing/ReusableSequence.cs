@@ -30,6 +30,18 @@ public abstract class ReusableSequence : IEnumerator<Wait>
         return true;
     }
 
+    /// <summary>
+    /// The host has taken the sequence back: drop references to the scene here, so a sequence waiting to be handed
+    /// out again keeps nothing of it alive (after a scene load, say).
+    /// </summary>
+    protected virtual void Returned() { }
+
+    internal void TakeBack()
+    {
+        Out = false;
+        Returned();
+    }
+
     internal void Begin()
     {
         Step = 0;

@@ -209,7 +209,7 @@ internal sealed class SequenceRunner
     {
         if (e.Routine is ReusableSequence s)
         {
-            s.Out = false;
+            s.TakeBack();
             FreeOf(s.GetType()).Push(s);
         }
         e.Owner = null;

@@ -100,6 +100,8 @@ public partial class Player
         public Player Climber = null!;
         public float Time;
 
+        protected override void Returned() => Climber = null!;
+
         protected override bool Advance(out Wait wait)
         {
             if (Step == 0)

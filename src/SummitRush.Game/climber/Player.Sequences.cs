@@ -213,6 +213,8 @@ public partial class Player
         public float StaminaLevel;
         private float _elapsed;
 
+        protected override void Returned() => Climber = null!;
+
         protected override bool Advance(out Wait wait)
         {
             var p = Climber;
@@ -250,6 +252,8 @@ public partial class Player
         public float Timer;
         public bool Back;
         private float _elapsed;
+
+        protected override void Returned() => Climber = null!;
 
         protected override bool Advance(out Wait wait)
         {

@@ -50,6 +50,8 @@ public class Gem : Behaviour
         public Gem Gem = null!;
         private float _t;
 
+        protected override void Returned() => Gem = null!;
+
         protected override bool Advance(out Wait wait)
         {
             wait = Wait.EndOfFrame;

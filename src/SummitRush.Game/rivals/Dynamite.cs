@@ -34,6 +34,8 @@ public class Dynamite : Behaviour
         public Dynamite Dynamite = null!;
         public float Seconds;
 
+        protected override void Returned() => Dynamite = null!;
+
         protected override bool Advance(out Wait wait)
         {
             if (Step == 0)

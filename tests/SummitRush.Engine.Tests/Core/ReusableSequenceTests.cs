@@ -8,10 +8,12 @@ public sealed class ReusableSequenceTests
     /// <summary>Counts frames up to <see cref="Frames"/>, noting each step and the end.</summary>
     public sealed class Counter : ReusableSequence
     {
-        public List<string> Log = null!;
+        public List<string>? Log;
         public string Name = "";
         public int Frames;
         private int _count;
+
+        protected override void Returned() => Log = null;
 
         protected override bool Advance(out Wait wait)
         {
@@ -23,10 +25,10 @@ public sealed class ReusableSequenceTests
             }
             if (_count == Frames)
             {
-                Log.Add($"{Name} end");
+                Log!.Add($"{Name} end");
                 return false;
             }
-            Log.Add($"{Name} {++_count}");
+            Log!.Add($"{Name} {++_count}");
             return true;
         }
     }
@@ -70,6 +72,7 @@ public sealed class ReusableSequenceTests
         var first = runner.Start("a", 2);
         Steps(host, 3);
         Assert.Equal(["a 1", "a 2", "a end"], runner.Log);
+        Assert.Null(first.Log);
 
         runner.Log.Clear();
         var second = runner.Start("b", 1);
@@ -88,6 +91,8 @@ public sealed class ReusableSequenceTests
         Steps(host, 1);
         runner.SceneObject.Destroy();
         Steps(host, 2);
+        Assert.Null(a.Log);
+        Assert.Null(b.Log);
 
         var other = host.CreateObject("Other").AddComponent<Runner>();
         host.Step(1f / 60);
