@@ -212,8 +212,26 @@ public static class MountainBench
     private static void SceneChanges(string content)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("scene changes, from mountain 1 on (a first visit reads and compiles the scene's files):");
+        Console.WriteLine("scene changes, from mountain 1 on, as the desktop game runs (every scene read and checked ahead of its load):");
         var game = NewGame(content, 1);
+        var source = (ContentSceneSource)game.Host.Scenes.Source!;
+        // The window's worker does this beside the first frames; here it runs on this thread, timed on its own.
+        GC.Collect();
+        var c0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        var ahead = 0;
+        for (var i = 0; i < source.Count; i++)
+            if (!source.IsChecked(i) && source.Adopt(source.CheckApart(i, game.Host.Types))) ahead++;
+        Console.WriteLine(string.Format(inv, "  {0} scenes checked ahead: {1:0.00} ms, {2:N0} B (on the desktop, on a worker after the first frame)",
+            ahead, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - c0));
+        VisitScenes(game);
+        Console.WriteLine("scene changes, from mountain 1 on, each scene read and checked on its first visit (the bot, tools):");
+        VisitScenes(NewGame(content, 1));
+    }
+
+    private static void VisitScenes(Game game)
+    {
+        var inv = CultureInfo.InvariantCulture;
         var visited = new HashSet<int> { 1 };
         for (var i = 0; i < 120; i++) game.Frame();
         foreach (var to in new[] { 2, 3, 0, 1, 2, 3, 1 })
@@ -230,9 +248,9 @@ public static class MountainBench
             game.Headless.Step(1, Dt);
             var first = Stopwatch.GetElapsedTime(f0);
             var firstBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B",
-                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit"));
-            for (var i = 0; i < 60; i++) game.Frame();
+            var after = MeasureFrames(game, 60);
+            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B; the 60 frames after: step p99 {6,6:0.0} us, {7:N0} B",
+                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit", after.P99, after.Bytes));
         }
     }
 
