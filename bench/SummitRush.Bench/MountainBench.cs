@@ -50,11 +50,16 @@ public static class MountainBench
         }
     }
 
-    /// <param name="args">The benchmark's name, then optionally the parts to run: climb, scaling (or only its rivals or
-    /// pickups), load (default: all).</param>
+    /// <param name="args">
+    /// The benchmark's name, then optionally the parts to run: climb, scaling (or only its rivals or pickups), load
+    /// (default: all); with --where the climbs also list each frame that allocated, with its bytes and the climber's
+    /// height, to find what did.
+    /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
-        var parts = args.Count > 1 ? args.Skip(1).ToHashSet() : ["climb", "scaling", "load"];
+        var where = args.Contains("--where");
+        var parts = args.Skip(1).Where(a => a != "--where").ToHashSet();
+        if (parts.Count == 0) parts = ["climb", "scaling", "load"];
         var content = FindContent();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"mountain: the bot plays the shipped content headless; timed after the JIT has settled");
@@ -69,7 +74,7 @@ public static class MountainBench
         {
             var game = NewGame(content, m);
             game.PlayUntilClimbing();
-            var r = MeasureFrames(game, ClimbFrames);
+            var r = MeasureFrames(game, ClimbFrames, where);
             worst = Math.Max(worst, r.BytesPerFrame);
             Console.WriteLine(string.Format(inv,
                 "  mountain {0}: {1} frames from the first climb ({2:0}% climbing): step p50 {3,6:0.0} us, p99 {4,7:0.0} us, max {5,7:0.0} us; " +
@@ -103,7 +108,8 @@ public static class MountainBench
 
     private readonly record struct FrameStats(double P50, double P99, double Max, double Mean, long Bytes, double BytesPerFrame, int ClimbingFrames, double ClimbingBytesPerFrame, long[] BytesBySixth);
 
-    private static FrameStats MeasureFrames(Game game, int frames)
+    /// <param name="where">Also print each frame that allocated: its number, bytes and the climber's height (to tie it to a label or an event).</param>
+    private static FrameStats MeasureFrames(Game game, int frames, bool where = false)
     {
         var times = new long[frames];
         var climber = game.Climber;
@@ -121,6 +127,9 @@ public static class MountainBench
             times[i] = t1 - t0;
             bytes += allocated;
             bySixth[i * 6 / frames] += allocated;
+            if (where && allocated > 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    frame {0}: {1} B, climber at {2:0.00} m",
+                    i, allocated, game.Climber?.SceneObject.Position.Y ?? float.NaN));
             // A scene change makes a new climber; look it up again only then.
             if (climber is null || climber.IsDestroyed) climber = game.Climber;
             if (climber is { _B_isClimbing: true })

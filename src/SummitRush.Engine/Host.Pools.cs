@@ -1,5 +1,7 @@
 using System.Numerics;
+using SummitRush.Engine.Rendering;
 using SummitRush.Engine.Scenes;
+using SummitRush.Engine.UI;
 
 namespace SummitRush.Engine;
 
@@ -103,6 +105,64 @@ public sealed partial class Host
         for (var r = 0; r < list.Count; r++)
             if (!list[r].IsDestroyed) list[w++] = list[r];
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>
+    /// Makes room in the frame's lists for <paramref name="copies"/> more live copies of <paramref name="template"/>
+    /// than are live now (a pool is about to hold that many aside), so spawning them in play grows no list.
+    /// </summary>
+    internal void ReserveRoom(SceneObject template, int copies)
+    {
+        int objects = 0, frame = 0, fixedStep = 0, quit = 0, behaviours = 0;
+        Count(template);
+        Grow(_roots, copies);
+        Grow(_builtObjects, objects * copies);
+        Grow(_pending, behaviours * copies);
+        Grow(_toStart, behaviours * copies);
+        Grow(_frameList, _pending.Count + frame * copies);
+        Grow(_fixedList, _pending.Count + fixedStep * copies);
+        Grow(_quitList, _pending.Count + quit * copies);
+        Grow(_endOfFrameDestroys, copies);
+        Grow(_delayedDestroys, copies);
+        ReserveComponents(template, copies);
+
+        void Count(SceneObject obj)
+        {
+            objects++;
+            foreach (var c in obj.Components)
+            {
+                if (c is not Behaviour b) continue;
+                behaviours++;
+                var hooks = HooksOf(b.GetType());
+                if ((hooks & BehaviourHooks.Frame) != 0) frame++;
+                if ((hooks & BehaviourHooks.FixedStep) != 0) fixedStep++;
+                if ((hooks & BehaviourHooks.Quit) != 0) quit++;
+            }
+            foreach (var child in obj.Children) Count(child);
+        }
+    }
+
+    // The services' lists of components (renderers, UI parts), by the same reckoning.
+    private void ReserveComponents(SceneObject obj, int copies)
+    {
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case MeshRenderer or SpriteRenderer or ParticleEmitter or FigureRig:
+                    Cameras.Renderables.Reserve(c, copies);
+                    break;
+                case TextLabel or Image or Button or Slider or Canvas:
+                    Ui.Reserve(c, copies);
+                    break;
+            }
+        }
+        foreach (var child in obj.Children) ReserveComponents(child, copies);
+    }
+
+    private static void Grow<T>(List<T> list, int more)
+    {
+        if (more > 0) list.EnsureCapacity(list.Count + more);
     }
 
     private void ForgetPools()

@@ -259,14 +259,18 @@ public sealed partial class Host
     {
         if (b.Registered) return;
         b.Registered = true;
-        var type = b.GetType();
+        b.Hooks = HooksOf(b.GetType());
+        _pending.Add(b);
+    }
+
+    private BehaviourHooks HooksOf(Type type)
+    {
         if (!_hookCache.TryGetValue(type, out var hooks))
         {
             hooks = BehaviourHookScan.Scan(type);
             _hookCache[type] = hooks;
         }
-        b.Hooks = hooks;
-        _pending.Add(b);
+        return hooks;
     }
 
     internal void ComponentAdded(Component c)
@@ -481,12 +485,12 @@ public sealed partial class Host
     public SceneObject? FindByPath(string path)
     {
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in _roots)
         {
-            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (!rootName.SequenceEqual(root.Name) || root.IsDestroyed) continue;
             if (slash < 0) return root;
-            var found = root.Find(path[(slash + 1)..]);
+            var found = root.Find(path.AsSpan(slash + 1));
             if (found is not null) return found;
         }
         return null;

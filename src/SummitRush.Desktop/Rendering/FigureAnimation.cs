@@ -25,8 +25,16 @@ public sealed class FigureAnimation
         public int Seen;
     }
 
-    private readonly Dictionary<FigureRig, State> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly List<FigureRig> _gone = new();
+    // Room for a crowded race from the start, and states kept for reuse: a rival coming into view (again) makes no garbage.
+    private const int Ahead = 32;
+    private readonly Dictionary<FigureRig, State> _states = new(Ahead, ReferenceEqualityComparer.Instance);
+    private readonly List<FigureRig> _gone = new(Ahead);
+    private readonly Stack<State> _free = new(Ahead);
+
+    public FigureAnimation()
+    {
+        for (var i = 0; i < Ahead; i++) _free.Push(new State());
+    }
     private int _frame;
 
     public void BeginFrame() => _frame++;
@@ -37,7 +45,14 @@ public sealed class FigureAnimation
         var position = rig.SceneObject.Position;
         if (!_states.TryGetValue(rig, out var s))
         {
-            s = new State { LastPosition = position, Motion = motion, Phase = normalizedTime };
+            s = _free.Count > 0 ? _free.Pop() : new State();
+            s.LastPosition = position;
+            s.Motion = motion;
+            s.Phase = normalizedTime;
+            s.Shown = default;
+            s.From = default;
+            s.Blend = 1;
+            s.Seen = 0;
             _states[rig] = s;
         }
         var climbed = position.Y - s.LastPosition.Y;
@@ -72,7 +87,8 @@ public sealed class FigureAnimation
         if (_frame % 120 != 0) return;
         foreach (var (rig, s) in _states)
             if (_frame - s.Seen > 60) _gone.Add(rig);
-        foreach (var rig in _gone) _states.Remove(rig);
+        foreach (var rig in _gone)
+            if (_states.Remove(rig, out var s)) _free.Push(s);
         _gone.Clear();
     }
 }

@@ -42,6 +42,14 @@ public sealed class SceneCollector
         WorldCanvases.Clear();
         Summit = null;
         Player = null;
+        // As much room as the host's own lists: effects a pool hands out in play then grow nothing here.
+        var registry = host.Cameras.Renderables;
+        Meshes.EnsureCapacity(registry.MeshRoom);
+        Sprites.EnsureCapacity(registry.SpriteRoom);
+        Particles.EnsureCapacity(registry.EmitterRoom);
+        Figures.EnsureCapacity(registry.FigureRoom);
+        FigureAnimators.EnsureCapacity(registry.FigureRoom);
+        FigureTints.EnsureCapacity(registry.FigureRoom);
         var roots = host.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
         // Stable insertion sort by draw order: few canvases, and List.Sort is not stable.

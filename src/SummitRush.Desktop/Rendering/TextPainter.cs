@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using SummitRush.Engine.UI;
 
@@ -7,12 +6,14 @@ namespace SummitRush.Desktop.Rendering;
 
 /// <summary>
 /// Text with a system TrueType font when one is found (DejaVu Sans, Liberation Sans, Arial), else the library's
-/// own. Each distinct string is encoded and measured once, so a label that does not change costs no allocation.
+/// own. A text is encoded and measured once and kept in one of a fixed number of slots (see <see cref="TextSlots"/>),
+/// so drawing labels, even ones that change every frame, allocates nothing.
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
     private const int BaseSize = 64;
-    private const int MaxCached = 1024;
+    // More than a screen shows at once, so the texts of a frame never push each other out.
+    private const int Slots = 512;
 
     private static readonly string[] FontFolders =
     [
@@ -24,7 +25,7 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly Font _bold;
     private readonly bool _ownRegular;
     private readonly bool _ownBold;
-    private readonly Dictionary<string, (byte[] Utf8, float Width)> _cache = new(StringComparer.Ordinal);
+    private readonly TextSlots _cache;
 
     public TextPainter()
     {
@@ -35,6 +36,12 @@ public sealed unsafe class TextPainter : IDisposable
         (_regular, _ownRegular) = Load(regular, codepoints);
         (_bold, _ownBold) = Load(bold, codepoints);
         FontFile = bold ?? regular;
+        _cache = new TextSlots(Slots, MeasureBase);
+    }
+
+    private float MeasureBase(byte[] utf8, bool bold)
+    {
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(bold ? _bold : _regular, (sbyte*)p, BaseSize, Spacing(BaseSize)).X;
     }
 
     /// <summary>The font file in use; null when the library's default font is drawn.</summary>
@@ -89,25 +96,12 @@ public sealed unsafe class TextPainter : IDisposable
         return null;
     }
 
-    private (byte[] Utf8, float Width) Entry(string text, Font font)
-    {
-        if (_cache.TryGetValue(text, out var e)) return e;
-        if (_cache.Count >= MaxCached) _cache.Clear();
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        float width;
-        fixed (byte* p = bytes) width = Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, Spacing(BaseSize)).X;
-        e = (bytes, width);
-        _cache[text] = e;
-        return e;
-    }
-
     private static readonly (float X, float Y)[] RimOffsets =
         [(1, 0), (0.707f, 0.707f), (0, 1), (-0.707f, 0.707f), (-1, 0), (-0.707f, -0.707f), (0, -1), (0.707f, -0.707f)];
 
     private static float Spacing(float size) => size * 0.02f;
 
-    public float Measure(string text, float size, bool bold) => Entry(text, bold ? _bold : _regular).Width * size / BaseSize;
+    public float Measure(string text, float size, bool bold) => _cache.Get(text, bold).Width * size / BaseSize;
 
     /// <summary>Draws one line (or several, split at newlines) in a rectangle given in raylib screen space.</summary>
     public void Draw(string text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true,
@@ -115,7 +109,7 @@ public sealed unsafe class TextPainter : IDisposable
     {
         if (string.IsNullOrEmpty(text) || size < 1) return;
         var font = bold ? _bold : _regular;
-        var (utf8, baseWidth) = Entry(text, font);
+        var (utf8, baseWidth) = _cache.Get(text, bold);
         var width = baseWidth * size / BaseSize;
         var lines = 1;
         foreach (var ch in text)

@@ -29,8 +29,9 @@ public sealed class Animator : Component
     public float Speed = 1f;
     public bool Enabled = true;
 
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Sized at creation: the first bool or trigger set in play then makes no garbage.
+    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
     private Dictionary<string, Action?>? _eventCalls;
     private AnimatorController? _boundTo;
     private ControllerPlan? _plan;
@@ -142,6 +143,7 @@ public sealed class Animator : Component
         _plan = system.PlanOf(c);
         if (_plan is null) return false;
         Enter(_plan, _plan.DefaultState);
+        FindEventCalls(_plan);
         if (_plan.DeclaresParameters)
         {
             foreach (var name in _bools.Keys)
@@ -229,6 +231,24 @@ public sealed class Animator : Component
             {
                 var at = cycle + times[i];
                 if ((at > prev || (entered && at >= prev)) && at <= now && !Fire(system, plan, state, i)) return;
+            }
+        }
+    }
+
+    // The operations the controller's events call, looked up once when it is bound, so the first time an event
+    // fires in play makes no garbage. An event with no operation is looked up again (and warned about) when it fires.
+    private void FindEventCalls(ControllerPlan plan)
+    {
+        foreach (var state in plan.States)
+        {
+            foreach (var method in state.EventMethods)
+            {
+                if (_eventCalls is not null && _eventCalls.ContainsKey(method)) continue;
+                var call = FindOperation(SceneObject, method);
+                if (call is null && SceneObject.Parent is { } parent) call = FindOperation(parent, method);
+                if (call is null) continue;
+                _eventCalls ??= new Dictionary<string, Action?>(StringComparer.Ordinal);
+                _eventCalls[method] = call;
             }
         }
     }

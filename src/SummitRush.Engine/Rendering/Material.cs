@@ -37,4 +37,15 @@ public sealed class Material : ICloneableData
         foreach (var (k, v) in _floats) m._floats[k] = v;
         return m;
     }
+
+    public bool CopyDataInto(object target)
+    {
+        if (target is not Material m) return false;
+        m.Shader = Shader;
+        m._colors.Clear();
+        foreach (var (k, v) in _colors) m._colors[k] = v;
+        m._floats.Clear();
+        foreach (var (k, v) in _floats) m._floats[k] = v;
+        return true;
+    }
 }

@@ -1,3 +1,5 @@
+using SummitRush.Engine.Scenes;
+
 namespace SummitRush.Engine.Rendering;
 
 /// <summary>
@@ -19,6 +21,15 @@ public sealed class RenderRegistry
     public ListView<ParticleEmitter> ParticleEmitters => new(_emitters);
     public ListView<FigureRig> FigureRigs => new(_figures);
 
+    /// <summary>
+    /// How many renderers of each kind the lists have room for: what is live plus what the template pools may put
+    /// back at once. A presenter sizes its own per-frame lists by it, so they do not grow in play either.
+    /// </summary>
+    public int MeshRoom => _meshes.Capacity;
+    public int SpriteRoom => _sprites.Capacity;
+    public int EmitterRoom => _emitters.Capacity;
+    public int FigureRoom => _figures.Capacity;
+
     /// <summary>The player asked for reduced motion: presenters draw every other particle of each effect.</summary>
     public bool FewerParticles { get; set; }
 
@@ -30,6 +41,18 @@ public sealed class RenderRegistry
     internal void Unregister(ParticleEmitter e) => _emitters.Remove(e);
     internal void Register(FigureRig f) => _figures.Add(f);
     internal void Unregister(FigureRig f) => _figures.Remove(f);
+
+    /// <summary>Room for <paramref name="copies"/> more components of <paramref name="like"/>'s kind than are listed now.</summary>
+    internal void Reserve(Component like, int copies)
+    {
+        switch (like)
+        {
+            case MeshRenderer: _meshes.EnsureCapacity(_meshes.Count + copies); break;
+            case SpriteRenderer: _sprites.EnsureCapacity(_sprites.Count + copies); break;
+            case ParticleEmitter: _emitters.EnsureCapacity(_emitters.Count + copies); break;
+            case FigureRig: _figures.EnsureCapacity(_figures.Count + copies); break;
+        }
+    }
 
     /// <summary>Starts the emitters whose object became active since the last frame (a freshly spawned burst included).</summary>
     internal void UpdateEmitters()

@@ -60,6 +60,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     protected SequenceHandle Run(IEnumerator<Wait> routine) => Host.Sequences.Run(this, routine);
 
+    /// <summary>A reusable sequence to set up and pass to <see cref="Run"/>; it goes back to the host when it ends.</summary>
+    protected T Sequence<T>() where T : ReusableSequence, new() => Host.Sequences.Take<T>();
+
+    /// <summary>Makes reusable sequences ahead (at creation, say) so that taking them in play makes no garbage.</summary>
+    protected void PrepareSequences<T>(int count) where T : ReusableSequence, new() => Host.Sequences.Prepare<T>(count);
+
     /// <summary>Ends a sequence this behaviour started.</summary>
     protected void Stop(SequenceHandle handle) => Host.Sequences.Stop(handle);
 

@@ -79,7 +79,14 @@ internal sealed class ObjectCloner
         _map = map;
         try
         {
-            foreach (var f in resetter.DeepFields) f.SetValue(copy, CopyValue(f.GetValue(template)));
+            foreach (var f in resetter.DeepFields)
+            {
+                var value = f.GetValue(template);
+                // A pooled copy's own material (say) takes the template's values again in place: no garbage.
+                if (value is ICloneableData data && f.GetValue(copy) is { } own && !ReferenceEquals(own, value)
+                    && own.GetType() == value.GetType() && data.CopyDataInto(own)) continue;
+                f.SetValue(copy, CopyValue(value));
+            }
         }
         finally
         {

@@ -45,6 +45,9 @@ public sealed class SceneObject
     public ListView<SceneObject> Children => new(_children);
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int index) => _children[index];
+
+    /// <summary>Room for <paramref name="more"/> children than there are now (copies a pool will spawn here).</summary>
+    internal void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
     public ListView<Component> Components => new(_components);
 
     // ---- active flags ----
@@ -292,15 +295,20 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("Canvas/Shop/Buy").</summary>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    // Walks the path a part at a time on the span, so a lookup in play (a popup's label) makes no garbage.
+    internal SceneObject? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.Split('/'))
         {
+            var part = path[range];
+            if (part.IsEmpty) continue;
             SceneObject? next = null;
             foreach (var c in current._children)
             {
-                if (c.Name == part)
+                if (part.SequenceEqual(c.Name))
                 {
                     next = c;
                     break;

@@ -53,11 +53,21 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Makes copies ahead of play until <paramref name="count"/> are free, so the first spawns reuse too. They are
-    /// held aside at once: no hook of theirs runs until one is spawned.
+    /// held aside at once: no hook of theirs runs until one is spawned. Give the parent they will be spawned under,
+    /// if any, so its list of children has room for them too.
     /// </summary>
-    public void Prewarm(int count)
+    public void Prewarm(int count, SceneObject? under = null)
     {
         if (Template.IsDestroyed) throw new InvalidOperationException($"The template '{Template.Name}' of this pool has been destroyed.");
+        var more = count - _free.Count;
+        if (more <= 0) return;
+        // Room for all of them at once in the pool's own lists and in the host's, so taking them out and giving
+        // them back in play grows no list.
+        _free.EnsureCapacity(count);
+        _returned.EnsureCapacity(count);
+        _cooling.EnsureCapacity(count);
+        _host.ReserveRoom(Template, more);
+        under?.ReserveChildren(more);
         while (_free.Count < count)
         {
             var (copy, map) = _host.MakeHeldCopy(Template);

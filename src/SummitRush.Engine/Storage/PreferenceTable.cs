@@ -14,8 +14,9 @@ internal sealed class PreferenceTable
         public bool Dirty;
     }
 
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private readonly List<string> _dirtyKeys = new();
+    // Room for a save's keys up front, so a key first written in play (a checkpoint, a hint seen) does not grow them.
+    private readonly Dictionary<string, Entry> _entries = new(128, StringComparer.Ordinal);
+    private readonly List<string> _dirtyKeys = new(128);
 
     public int Count => _entries.Count;
     public bool IsDirty => _dirtyKeys.Count > 0;

@@ -23,19 +23,29 @@ internal sealed class SequenceRunner
     }
 
     private readonly Time _time;
-    private readonly List<Entry> _waiting = new();
-    private readonly List<Entry> _endOfFrame = new();
-    private readonly List<Entry> _scheduled = new();
-    private readonly Stack<Entry> _pool = new();
+    // Room for the sequences of a busy scene up front, so a burst of them in play does not grow the lists.
+    private const int Room = 64;
+    private readonly List<Entry> _waiting = new(Room);
+    private readonly List<Entry> _endOfFrame = new(Room);
+    private readonly List<Entry> _scheduled = new(Room);
+    private readonly Stack<Entry> _pool = new(Room);
+    private readonly Dictionary<Type, Stack<ReusableSequence>> _reusable = new(16);
     private int _nextId = 1;
 
     // The entry whose routine is running right now. It is in no list until its step ends, so Stop marks it here.
     private Entry? _advancing;
 
-    public SequenceRunner(Time time) => _time = time;
+    public SequenceRunner(Time time)
+    {
+        _time = time;
+        // Entries made up front, so the first sequences of play reuse too.
+        for (var i = 0; i < Room; i++) _pool.Push(new Entry());
+    }
 
     public SequenceHandle Run(Behaviour owner, IEnumerator<Wait> routine)
     {
+        if (routine is ReusableSequence { Out: false })
+            throw new InvalidOperationException("A reusable sequence runs once per Sequence<T>() call: take it again to run it again.");
         var e = Rent();
         e.Owner = owner;
         e.Routine = routine;
@@ -168,8 +178,40 @@ internal sealed class SequenceRunner
         return e;
     }
 
+    /// <summary>Makes sequences of type <typeparamref name="T"/> ahead until <paramref name="count"/> are free.</summary>
+    public void Prepare<T>(int count) where T : ReusableSequence, new()
+    {
+        var free = FreeOf(typeof(T));
+        free.EnsureCapacity(count);
+        while (free.Count < count) free.Push(new T());
+    }
+
+    private Stack<ReusableSequence> FreeOf(Type type)
+    {
+        if (!_reusable.TryGetValue(type, out var free))
+        {
+            free = new Stack<ReusableSequence>();
+            _reusable[type] = free;
+        }
+        return free;
+    }
+
+    /// <summary>A free sequence of type <typeparamref name="T"/>, made the first time none is free.</summary>
+    public T Take<T>() where T : ReusableSequence, new()
+    {
+        var s = _reusable.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : new T();
+        s.Begin();
+        s.Out = true;
+        return s;
+    }
+
     private void Return(Entry e)
     {
+        if (e.Routine is ReusableSequence s)
+        {
+            s.TakeBack();
+            FreeOf(s.GetType()).Push(s);
+        }
         e.Owner = null;
         e.Routine = null;
         e.Call = null;

@@ -29,7 +29,14 @@ public sealed class TweenSystem
     private readonly Stack<Tween> _pool = new();
     private int _nextId = 1;
 
-    internal TweenSystem() { }
+    // Records made up front, so the first tweens of play (popups, a gem reaching its counter) reuse too.
+    private const int Ahead = 32;
+
+    internal TweenSystem()
+    {
+        _tweens.EnsureCapacity(Ahead);
+        for (var i = 0; i < Ahead; i++) _pool.Push(new Tween());
+    }
 
     /// <summary>Moves an object's world position (for a screen UI element: its pixel position) to <paramref name="to"/>.</summary>
     public TweenHandle Move(SceneObject target, Vector3 to, float duration, TweenSettings settings = default) =>

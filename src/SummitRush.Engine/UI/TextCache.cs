@@ -9,7 +9,8 @@ public sealed class TextCache
 {
     public const int Capacity = 4096;
 
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    // Room for a climb's worth of texts from the start, so a new one does not grow the table in play.
+    private readonly Dictionary<string, string> _texts = new(1024, StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     public TextCache() => _bySpan = _texts.GetAlternateLookup<ReadOnlySpan<char>>();

@@ -205,6 +205,19 @@ public sealed partial class UiSystem
 
     // ---- registration ----
 
+    /// <summary>Room for <paramref name="copies"/> more UI parts of <paramref name="like"/>'s kind than are listed now.</summary>
+    internal void Reserve(Component like, int copies)
+    {
+        switch (like)
+        {
+            case Canvas: _canvases.EnsureCapacity(_canvases.Count + copies); break;
+            case Button: _buttons.EnsureCapacity(_buttons.Count + copies); break;
+            case Slider: _sliders.EnsureCapacity(_sliders.Count + copies); break;
+            case TextLabel: _labels.EnsureCapacity(_labels.Count + copies); break;
+            case Image: _images.EnsureCapacity(_images.Count + copies); break;
+        }
+    }
+
     internal void Register(Canvas c) => _canvases.Add(c);
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 

@@ -45,10 +45,10 @@ public partial class Player
             case Collectible.type.water:
                 // May lift stamina above the maximum; the next draining frame clamps it.
                 _CurrentStamina += _MaxStamina / 5;
-                Run(TempStaminaUpdate(0.7f, _CurrentStamina));
+                StartTempStamina(0.7f, _CurrentStamina);
                 break;
             case Collectible.type.energyDrink:
-                Run(TempStaminaUpdate(0.7f, _MaxStamina));
+                StartTempStamina(0.7f, _MaxStamina);
                 break;
             case Collectible.type.Balloon:
                 _B_Balloon = true;
@@ -64,7 +64,7 @@ public partial class Player
         }
 
         pickup.Collected = true;
-        Run(GreenFlash(0.5f));
+        StartFlash(Color4.Green, 0.5f);
     }
 
     // Landing after a fall: a slide on the last checkpoint, or a stop at the foot of the stage.

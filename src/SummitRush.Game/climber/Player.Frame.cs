@@ -74,7 +74,7 @@ public partial class Player
         if (target is null) return;
         BackDyanmite.SetActive(false);
         var from = SceneObject.Position;
-        var thrown = Host.Spawn(Dyanmite, from + new Vector3(0, 1, 0), Quaternion.Identity);
+        var thrown = Host.PoolFor(Dyanmite).Spawn(from + new Vector3(0, 1, 0), Quaternion.Identity);
         thrown.GetComponent<Rigidbody>()?.AddForce(4 * (target.Position - from), ForceMode.Impulse);
         _B_Dynamite = false;
     }
@@ -86,9 +86,29 @@ public partial class Player
         var label = Distance_UI.GetComponent<TextLabel>();
         if (label is null) return;
         Span<char> text = stackalloc char[16];
-        ((int)SceneObject.Position.Y).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
-        text[n++] = 'M';
+        var n = HeightText((int)SceneObject.Position.Y, text);
         if (!label.Text.AsSpan().SequenceEqual(text[..n])) label.Text = Host.Ui.Texts.Get(text[..n]);
+    }
+
+    private static int HeightText(int metres, Span<char> text)
+    {
+        metres.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+        text[n++] = 'M';
+        return n;
+    }
+
+    // The height texts of the stage ahead go into the UI's cache when the climb starts, so climbing to heights
+    // not seen before makes no garbage either.
+    private void PrepareHeightTexts()
+    {
+        const int Margin = 10;
+        var from = Math.Max(0, (int)SceneObject.Position.Y - Margin);
+        var to = (int)MathF.Max(SceneObject.Position.Y, TopPoint.Position.Y) + Margin;
+        Span<char> text = stackalloc char[16];
+        for (var m = from; m <= to; m++) Host.Ui.Texts.Get(text[..HeightText(m, text)]);
+        // The popups' texts too: one income and one bounty hold for the whole climb.
+        IncomeText();
+        BountyText();
     }
 
     private void ReadTouch(float dt)

@@ -34,8 +34,8 @@ public partial class Player
         var s = _CurrentStamina;
         var s1 = s - s / DamageDivider;
         _CurrentStamina = s1;
-        Run(TempStaminaUpdate(0.3f, s1));
-        Run(Flash(0.5f));
+        StartTempStamina(0.3f, s1);
+        StartFlash(Color4.Red, 0.5f);
         // Hit twice at once; the temporary bar gives back the second loss when it ends.
         _CurrentStamina = s1 - s1 / DamageDivider;
     }
@@ -64,6 +64,17 @@ public partial class Player
             : "$" + _Income.ToString(CultureInfo.InvariantCulture);
     }
 
+    // The bounty's text, from the UI's cache as the income's is.
+    private string BountyText()
+    {
+        Span<char> text = stackalloc char[32];
+        text[0] = '+';
+        text[1] = '$';
+        return _CurrentMoneyPerKill.TryFormat(text[2..], out var n, default, CultureInfo.InvariantCulture)
+            ? Host.Ui.Texts.Get(text[..(n + 2)])
+            : "+$" + _CurrentMoneyPerKill.ToString(CultureInfo.InvariantCulture);
+    }
+
     // Only a direct hit pays here: two in one step share the request and pay once.
     private void KnockOffReward()
     {
@@ -73,19 +84,38 @@ public partial class Player
         // A knock-off is the race's big moment: the bounty pops large over the climber and the view jolts.
         var popup = SpawnPopup(Kill_UI, 4);
         if (popup.Find("Amount")?.GetComponent<TextLabel>() is { } amount)
-            amount.Text = "+$" + _CurrentMoneyPerKill.ToString(CultureInfo.InvariantCulture);
+            amount.Text = BountyText();
         GetComponentInChildren<Shakker>()?.Shake();
-        Run(hitEnemy(0.2f));
+        var reset = Sequence<PullResetSequence>();
+        reset.Climber = this;
+        reset.Time = 0.2f;
+        Run(reset);
         EnemyHit = false;
         LeftHit = false;
     }
 
-    private IEnumerator<Wait> hitEnemy(float time)
+    // The pull's triggers are cleared a moment after the knock-off.
+    private sealed class PullResetSequence : ReusableSequence
     {
-        _Anim.Speed = 1;
-        yield return Wait.ForSeconds(time);
-        _Anim.ResetTrigger("isPullingRight");
-        _Anim.ResetTrigger("isPullingLeft");
+        public Player Climber = null!;
+        public float Time;
+
+        protected override void Returned() => Climber = null!;
+
+        protected override bool Advance(out Wait wait)
+        {
+            if (Step == 0)
+            {
+                Climber._Anim.Speed = 1;
+                Step = 1;
+                wait = Wait.ForSeconds(Time);
+                return true;
+            }
+            Climber._Anim.ResetTrigger("isPullingRight");
+            Climber._Anim.ResetTrigger("isPullingLeft");
+            wait = default;
+            return false;
+        }
     }
 
     // A screen UI element's world position is its pixel position, so the popup goes where the climber shows.

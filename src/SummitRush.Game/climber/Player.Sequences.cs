@@ -15,6 +15,7 @@ public partial class Player
         if (markerCollider is not null) markerCollider.Enabled = true;
         // The level manager has just placed both points for this stage.
         LevelHeight = TopPoint.Position.Y - BasePoint.Position.Y;
+        PrepareHeightTexts();
         lastRecIncomeLocation = SceneObject.Position.Y;
         _B_isResting = false;
         _CurrentStamina = _MaxStamina;
@@ -182,58 +183,114 @@ public partial class Player
         LM.ShowShop = true;
     }
 
+    // Sequences that run many times a climb (pickups, hits, knock-offs) are reusable objects, not iterators, so a
+    // climb makes no garbage; each reads only what its start sets.
+    private void StartTempStamina(float timer, float staminaLevel)
+    {
+        var s = Sequence<TempStaminaSequence>();
+        s.Climber = this;
+        s.Timer = timer;
+        s.StaminaLevel = staminaLevel;
+        Run(s);
+    }
+
+    private void StartFlash(Color4 colour, float timer)
+    {
+        var s = Sequence<FlashSequence>();
+        s.Climber = this;
+        s.Colour = colour;
+        s.Timer = timer;
+        s.Back = false;
+        Run(s);
+    }
+
     // For the timer's length the stamina bar sits at 0 while the temporary bar grows toward the new level; then
     // the stamina is set to that level, whatever drained meanwhile.
-    private IEnumerator<Wait> TempStaminaUpdate(float timer, float StaminaLevel)
+    private sealed class TempStaminaSequence : ReusableSequence
     {
-        StaminaTracker.Value = 0;
-        TempStamina_UI.Enabled = true;
-        var elapsed = 0f;
-        while (elapsed < timer)
-        {
-            _B_UpdateStamina = false;
-            TempStamina_UI.Value += (Fraction(StaminaLevel, _MaxStamina) - TempStamina_UI.Value) * 0.125f;
-            elapsed += Host.Time.Delta;
-            yield return Wait.NextFrame;
-        }
+        public Player Climber = null!;
+        public float Timer;
+        public float StaminaLevel;
+        private float _elapsed;
 
-        TempStamina_UI.Enabled = false;
-        TempStamina_UI.Value = 0;
-        _CurrentStamina = StaminaLevel;
-        StaminaTracker.Value = Fraction(StaminaLevel, _MaxStamina);
-        _B_UpdateStamina = true;
+        protected override void Returned() => Climber = null!;
+
+        protected override bool Advance(out Wait wait)
+        {
+            var p = Climber;
+            if (Step == 0)
+            {
+                p.StaminaTracker.Value = 0;
+                p.TempStamina_UI.Enabled = true;
+                _elapsed = 0f;
+                Step = 1;
+            }
+            if (_elapsed < Timer)
+            {
+                p._B_UpdateStamina = false;
+                p.TempStamina_UI.Value += (Fraction(StaminaLevel, p._MaxStamina) - p.TempStamina_UI.Value) * 0.125f;
+                _elapsed += p.Host.Time.Delta;
+                wait = Wait.NextFrame;
+                return true;
+            }
+            p.TempStamina_UI.Enabled = false;
+            p.TempStamina_UI.Value = 0;
+            p._CurrentStamina = StaminaLevel;
+            p.StaminaTracker.Value = Fraction(StaminaLevel, p._MaxStamina);
+            p._B_UpdateStamina = true;
+            wait = default;
+            return false;
+        }
     }
 
-    private IEnumerator<Wait> Flash(float timer) => FlashTo(Color4.Red, timer, () => Flash2(FlashTime));
-
-    private IEnumerator<Wait> Flash2(float timer) => FlashBack(Color4.Red, timer);
-
-    private IEnumerator<Wait> GreenFlash(float timer) => FlashTo(Color4.Green, timer, () => GreenFlash2(FlashTime));
-
-    private IEnumerator<Wait> GreenFlash2(float timer) => FlashBack(Color4.Green, timer);
-
-    private IEnumerator<Wait> FlashTo(Color4 colour, float timer, Func<IEnumerator<Wait>> back)
+    // Toward the colour over the timer, a pause, then back over FlashTime as a sequence of its own. The way back
+    // blends by just under 1, so the tint stays slightly off the original until the next flash.
+    private sealed class FlashSequence : ReusableSequence
     {
-        var elapsed = 0f;
-        while (elapsed < timer)
-        {
-            TempColour = Color4.Lerp(originalColour, colour, MathUtil.Clamp01(elapsed / timer));
-            elapsed += Host.Time.Delta;
-            yield return Wait.NextFrame;
-        }
-        yield return Wait.ForSeconds(0.1f);
-        Run(back());
-    }
+        public Player Climber = null!;
+        public Color4 Colour;
+        public float Timer;
+        public bool Back;
+        private float _elapsed;
 
-    // The last step blends by just under 1, so the tint stays slightly off the original until the next flash.
-    private IEnumerator<Wait> FlashBack(Color4 colour, float timer)
-    {
-        var elapsed = 0f;
-        while (elapsed < timer)
+        protected override void Returned() => Climber = null!;
+
+        protected override bool Advance(out Wait wait)
         {
-            TempColour = Color4.Lerp(colour, originalColour, MathUtil.Clamp01(elapsed / timer));
-            elapsed += Host.Time.Delta;
-            yield return Wait.NextFrame;
+            var p = Climber;
+            if (Step == 0)
+            {
+                _elapsed = 0f;
+                Step = 1;
+            }
+            if (Step == 1)
+            {
+                if (_elapsed < Timer)
+                {
+                    p.TempColour = Back
+                        ? Color4.Lerp(Colour, p.originalColour, MathUtil.Clamp01(_elapsed / Timer))
+                        : Color4.Lerp(p.originalColour, Colour, MathUtil.Clamp01(_elapsed / Timer));
+                    _elapsed += p.Host.Time.Delta;
+                    wait = Wait.NextFrame;
+                    return true;
+                }
+                if (Back)
+                {
+                    wait = default;
+                    return false;
+                }
+                Step = 2;
+                wait = Wait.ForSeconds(0.1f);
+                return true;
+            }
+            var back = p.Sequence<FlashSequence>();
+            back.Climber = p;
+            back.Colour = Colour;
+            back.Timer = FlashTime;
+            back.Back = true;
+            p.Run(back);
+            wait = default;
+            return false;
         }
     }
 }

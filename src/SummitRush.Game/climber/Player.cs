@@ -207,8 +207,22 @@ public partial class Player : Behaviour
         }
         _CurrentStamina = _MaxStamina;
         // The popups of a climb, made now so that paying out during it reuses them.
-        if (Money_UI is not null) Host.PoolFor(Money_UI).Prewarm(MoneyPopupsAhead);
-        if (Kill_UI is not null) Host.PoolFor(Kill_UI).Prewarm(KillPopupsAhead);
+        if (Money_UI is not null) Host.PoolFor(Money_UI).Prewarm(MoneyPopupsAhead, UI_Parent);
+        if (Kill_UI is not null) Host.PoolFor(Kill_UI).Prewarm(KillPopupsAhead, UI_Parent);
+        // One dynamite is carried at a time; its blast lasts under a second.
+        if (Dyanmite is not null)
+        {
+            Host.PoolFor(Dyanmite).Prewarm(1);
+            if (Dyanmite.GetComponent<Dynamite>() is { } dynamite)
+            {
+                dynamite.PrepareFuse();
+                if (dynamite.Explosion is { } blast) Host.PoolFor(blast).Prewarm(1);
+            }
+        }
+        // Pickups and hits come several at a time at most.
+        PrepareSequences<TempStaminaSequence>(2);
+        PrepareSequences<FlashSequence>(4);
+        PrepareSequences<PullResetSequence>(2);
     }
 
     // More than are ever on screen at once: a popup lasts about a second.

@@ -18,7 +18,7 @@ public class CheckPoint : Behaviour
     /// <summary>The climber entered the volume while resting; show it grey.</summary>
     public bool Reached;
 
-    protected override void OnCreate() => MarkerEffects.Prepare(Host, Particle, UI_Check);
+    protected override void OnCreate() => MarkerEffects.Prepare(Host, Particle, UI_Check, Canvas);
 
     protected override void OnFrame()
     {

@@ -38,10 +38,10 @@ public class EffectsManager : Behaviour
     private float timer;
 
     // Marks stay until the climber is 10 m above them or 10 s have passed, bursts for 0.6 s; a slow climb
-    // strikes up to about 7 times a second and leaves every mark for the full 10 s. Made at creation, so the
-    // first strikes of a climb reuse too.
+    // strikes up to about 7 times a second and leaves every mark for the full 10 s, and a burst lives 0.6 s while
+    // strikes and the drag trail can overlap. Made at creation, so the first strikes of a climb reuse too.
     private const int MarksAhead = 96;
-    private const int BurstsAhead = 4;
+    private const int BurstsAhead = 12;
 
     protected override void OnCreate()
     {

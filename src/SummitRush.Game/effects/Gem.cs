@@ -20,6 +20,7 @@ public class Gem : Behaviour
     protected override void OnCreate()
     {
         LM = Host.FindObjectOfType<Level_manager>();
+        PrepareSequences<Flight>(1);
         if (target is not null) return;
         var icons = new List<FXTriggerUI>();
         Host.FindObjectsOfType(icons);
@@ -38,44 +39,57 @@ public class Gem : Behaviour
         if (other.SceneObject.Tag != "Player") return;
         // Counted at contact, before the flight: the flight is only the picture of it.
         if (LM is not null) LM.Gems += 1;
-        Run(MoveToTarget());
+        var flight = Sequence<Flight>();
+        flight.Gem = this;
+        Run(flight);
     }
 
     /// <summary>The flight to the counter icon, one step per frame; the aim is taken anew each step because the camera moves.</summary>
-    public IEnumerator<Wait> MoveToTarget()
+    private sealed class Flight : ReusableSequence
     {
-        var t = 0f;
-        var gem = SceneObject;
-        while (true)
+        public Gem Gem = null!;
+        private float _t;
+
+        protected override void Returned() => Gem = null!;
+
+        protected override bool Advance(out Wait wait)
         {
-            var camera = Host.Cameras.Main;
-            if (targetObject is null || target is null || camera is null)
+            wait = Wait.EndOfFrame;
+            if (Step == 0)
+            {
+                _t = 0f;
+                Step = 1;
+            }
+            var g = Gem;
+            var gem = g.SceneObject;
+            var camera = g.Host.Cameras.Main;
+            if (g.targetObject is null || g.target is null || camera is null)
             {
                 // Nowhere to fly to: the gem is already counted, so it just goes.
                 gem.SetActive(false);
                 gem.Destroy();
-                yield break;
+                return false;
             }
             // A screen UI element's world position is its pixel position, so the icon's x and y are screen coordinates.
-            var icon = targetObject.Position;
+            var icon = g.targetObject.Position;
             var aim = camera.ScreenToWorld(new Vector3(icon.X, icon.Y, AimDepth));
             var toAim = aim - gem.Position;
             if (toAim.LengthSquared() <= 0.2f)
             {
                 gem.SetActive(false);
-                target.Animate();
+                g.target.Animate();
                 gem.Destroy();
-                yield break;
+                return false;
             }
             var distance = toAim.Length();
             var direction = distance > 0.00001f ? toAim / distance : Vector3.Zero;
-            var dt = Host.Time.Delta;
-            gem.Position += direction * speed * dt;
+            var dt = g.Host.Time.Delta;
+            gem.Position += direction * g.speed * dt;
             // The allowance grows with the flight time, so the shrink speeds up as the gem nears the icon.
-            gem.LocalScale = MathUtil.MoveTowards(gem.LocalScale, finalScale, t);
+            gem.LocalScale = MathUtil.MoveTowards(gem.LocalScale, g.finalScale, _t);
             gem.Rotation = MathUtil.FromToUp(direction);
-            t += dt;
-            yield return Wait.EndOfFrame;
+            _t += dt;
+            return true;
         }
     }
 }

@@ -14,7 +14,7 @@ public class HighestDistance : Behaviour
     /// <summary>Template of the check mark flashed on the screen (a UI element).</summary>
     public SceneObject UI_Check = null!;
 
-    protected override void OnCreate() => MarkerEffects.Prepare(Host, Particle, UI_Check);
+    protected override void OnCreate() => MarkerEffects.Prepare(Host, Particle, UI_Check, Canvas);
 
     protected override void OnStart() => resetcolours();
 

@@ -16,10 +16,10 @@ internal static class MarkerEffects
     }
 
     /// <summary>Makes a copy of the marker's burst and check mark ahead, so passing the marker in a climb reuses them.</summary>
-    public static void Prepare(Host host, SceneObject? particle, SceneObject? check)
+    public static void Prepare(Host host, SceneObject? particle, SceneObject? check, SceneObject? canvas)
     {
         if (particle is not null) host.PoolFor(particle).Prewarm(1);
-        if (check is not null) host.PoolFor(check).Prewarm(1);
+        if (check is not null) host.PoolFor(check).Prewarm(1, canvas);
     }
 
     public static void Play(Behaviour marker, SceneObject canvas, SpriteRenderer bit, SpriteRenderer line, SceneObject particle, SceneObject check)

@@ -39,6 +39,8 @@ public class FirstSightHints : Behaviour
 
     private readonly List<(SceneObject Obj, Kind Kind)> _things = new();
     private readonly bool[] _named = new bool[Messages.Length];
+    // The save keys, made at the start so naming a kind in play makes no garbage.
+    private readonly string[] _keys = new string[Messages.Length];
     private int _left;
 
     /// <summary>
@@ -52,7 +54,11 @@ public class FirstSightHints : Behaviour
 
     protected override void OnStart()
     {
-        for (var k = 0; k < _named.Length; k++) _named[k] = SaveKeys.IsSet(Host.Prefs.GetInt(SaveKey((Kind)k)));
+        for (var k = 0; k < _named.Length; k++)
+        {
+            _keys[k] = SaveKey((Kind)k);
+            _named[k] = SaveKeys.IsSet(Host.Prefs.GetInt(_keys[k]));
+        }
         var roots = Host.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
         _left = 0;
@@ -117,7 +123,7 @@ public class FirstSightHints : Behaviour
     private void Name(Kind kind)
     {
         _named[(int)kind] = true;
-        Host.Prefs.SetInt(SaveKey(kind), 1);
+        Host.Prefs.SetInt(_keys[(int)kind], 1);
         Toasts.Show(Messages[(int)kind]);
         _left = 0;
         foreach (var (_, k) in _things)

@@ -58,12 +58,8 @@ public partial class Level_manager
         }
 
         // 2. Counters.
-        SetText(Money_UI, "", Money, "F1");
-        SetText(Money_Counter_UI, "", Money, "F1");
-        SetText(Money_Counter_Shop_UI, "", Money, "F1");
-        SetText(Gem_Counter_UI, "", Gems);
-        SetText(Gem_Counter_Revive_UI, "", Gems);
-        SetText(Gem_Counter_Shop_UI, "", Gems);
+        SetTexts(Money_UI, Money_Counter_UI, Money_Counter_Shop_UI, Money, "F1");
+        SetTexts(Gem_Counter_UI, Gem_Counter_Revive_UI, Gem_Counter_Shop_UI, Gems);
         SetText(LevelCounter, "Level ", OverallLevel);
 
         // 3. Money earned during a climb is only stored once the climb is over.
@@ -225,6 +221,29 @@ public partial class Level_manager
     }
 
     private static string ProgressionName(int stage) => "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
+
+    /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's): one string for all of them.</summary>
+    private static void SetTexts<T>(TextLabel a, TextLabel b, TextLabel c, T value, string? format = null) where T : ISpanFormattable
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (!value.TryFormat(buffer, out var written, format, CultureInfo.InvariantCulture))
+        {
+            SetText(a, "", value, format);
+            SetText(b, "", value, format);
+            SetText(c, "", value, format);
+            return;
+        }
+        var text = buffer[..written];
+        string? made = null;
+        Put(a, text, ref made);
+        Put(b, text, ref made);
+        Put(c, text, ref made);
+    }
+
+    private static void Put(TextLabel label, ReadOnlySpan<char> text, ref string? made)
+    {
+        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = made ??= new string(text);
+    }
 
     /// <summary>
     /// Writes prefix + value into the label. The text is formatted on the stack and only replaced when it

@@ -64,6 +64,8 @@ public class Enemy : Behaviour
     private float _placeOf = float.NaN;
     private Player? _climber;
     private SceneObject? _climberOf;
+    // Made once, so a knock-off schedules the freeze without a new delegate each time.
+    private Action _freeze = null!;
 
     private const float LabelScale = 0.002464549f;
     private const float TopMargin = 5f;
@@ -86,6 +88,7 @@ public class Enemy : Behaviour
     protected override void OnCreate()
     {
         StartPos = SceneObject.Position;
+        _freeze = freeze;
         _Anim = GetComponentInChildren<Animator>()!;
         player = Host.FindWithTag("Player")!;
         _RB = GetComponent<Rigidbody>()!;
@@ -184,7 +187,7 @@ public class Enemy : Behaviour
             // Only a direct hit switches the collider off, so the climber cannot hit the same rival twice on the way up.
             GetComponent<Collider>()!.Enabled = false;
             climber.KillCount++;
-            Schedule(freeze, FreezeDelay);
+            Schedule(_freeze, FreezeDelay);
         }
         if (tag == "Explosion") KnockOff();
     }
@@ -233,7 +236,7 @@ public class Enemy : Behaviour
         Climber.KillCount++;
         _Anim.SetBool("isFalling", true);
         PushOff();
-        Schedule(freeze, FreezeDelay);
+        Schedule(_freeze, FreezeDelay);
     }
 
     private void PushOff()

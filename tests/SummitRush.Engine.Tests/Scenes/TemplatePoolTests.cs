@@ -59,6 +59,34 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void A_reused_copy_keeps_its_own_material_and_gets_the_template_tint_back()
+    {
+        var host = new Host();
+        var template = host.CreateTemplate("Burst");
+        var look = template.AddComponent<SummitRush.Engine.Rendering.MeshRenderer>();
+        look.Material.Color = Color4.Red;
+        look.Material.SetFloat("_Glow", 2f);
+        var pool = host.PoolFor(template);
+
+        var first = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        var own = first.GetComponent<SummitRush.Engine.Rendering.MeshRenderer>()!.Material;
+        Assert.NotSame(look.Material, own);
+        own.Color = Color4.Green;
+        own.SetFloat("_Fade", 0.5f);
+        first.Destroy();
+        Steps(host, 3);
+
+        var again = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, again);
+        var material = again.GetComponent<SummitRush.Engine.Rendering.MeshRenderer>()!.Material;
+        Assert.NotSame(look.Material, material);
+        Assert.Equal(Color4.Red, material.Color);
+        Assert.Equal(2f, material.GetFloat("_Glow"));
+        Assert.False(material.HasFloat("_Fade"));
+        Assert.Equal(Color4.Red, look.Material.Color);
+    }
+
+    [Fact]
     public void A_reused_copy_gets_the_hooks_and_the_fields_of_a_fresh_spawn()
     {
         var (host, template, outside, log) = Fixture();
