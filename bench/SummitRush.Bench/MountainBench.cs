@@ -58,7 +58,10 @@ public static class MountainBench
     public static int Run(IReadOnlyList<string> args)
     {
         var where = args.Contains("--where");
-        var parts = args.Skip(1).Where(a => a != "--where").ToHashSet();
+        // Whole numbers among the parts limit the scaling cases to those counts.
+        var counts = args.Skip(1).Where(IsCount).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        if (counts.Length == 0) counts = [100, 1_000, 10_000];
+        var parts = args.Skip(1).Where(a => a != "--where" && !IsCount(a)).ToHashSet();
         if (parts.Count == 0) parts = ["climb", "scaling", "load"];
         var content = FindContent();
         var inv = CultureInfo.InvariantCulture;
@@ -83,8 +86,8 @@ public static class MountainBench
             Console.WriteLine($"    bytes in each 10 s: {string.Join(", ", r.BytesBySixth)}");
         }
 
-        if (parts.Contains("scaling") || parts.Contains("rivals")) Scaling(content, "rivals", "Enemy");
-        if (parts.Contains("scaling") || parts.Contains("pickups")) Scaling(content, "pickups", "collectible");
+        if (parts.Contains("scaling") || parts.Contains("rivals")) Scaling(content, "rivals", "Enemy", counts);
+        if (parts.Contains("scaling") || parts.Contains("pickups")) Scaling(content, "pickups", "collectible", counts);
         if (parts.Contains("load")) SceneChanges(content);
         return worst == 0 ? 0 : 1;
     }
@@ -162,7 +165,9 @@ public static class MountainBench
     /// rival falls short of the stage top, each in a lane of its own (so the sidestep keeps them spread, as on the
     /// face), and each starts climbing at once rather than waiting for the climber to come near.
     /// </summary>
-    private static void Scaling(string content, string what, string tag)
+    private static bool IsCount(string arg) => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0;
+
+    private static void Scaling(string content, string what, string tag, int[] extra)
     {
         var inv = CultureInfo.InvariantCulture;
         var rivals = tag == "Enemy";
@@ -170,14 +175,16 @@ public static class MountainBench
         Console.WriteLine(rivals
             ? "  (each rival in a 1.2 m lane of its own, rows 2 m apart below the stage top, all climbing from the start)"
             : "  (copies standing on a square field beside the lane, one per 2 x 2 m; the time is the host's step, the bot's thinking left out)");
-        var counts = new[] { 0, 100, 1_000, 10_000 };
+        var counts = extra.Prepend(0).ToArray();
         var means = new double[counts.Length];
+        var medians = new double[counts.Length];
         var bytes = new double[counts.Length];
         var states = new string[counts.Length];
         for (var k = 0; k < counts.Length; k++)
         {
             var best = double.MaxValue;
             var runs = new double[3];
+            var p50s = new double[3];
             for (var run = 0; run < runs.Length; run++)
             {
                 var game = NewGame(content, 1);
@@ -187,18 +194,22 @@ public static class MountainBench
                 var before = rivals ? RivalStates(copies) : "";
                 var r = MeasureFrames(game, 600);
                 runs[run] = r.Mean;
+                p50s[run] = r.P50;
                 best = Math.Min(best, r.BytesPerFrame);
                 if (rivals && run == 0) states[k] = $"{before} at the start, {RivalStates(copies)} at the end";
             }
             Array.Sort(runs);
+            Array.Sort(p50s);
             means[k] = runs[1];
+            medians[k] = p50s[1];
             bytes[k] = best;
         }
         for (var k = 1; k < counts.Length; k++)
         {
-            var extra = means[k] - means[0];
-            Console.WriteLine(string.Format(inv, "  {0,6} {1}: {2,8:0.0} us/frame, {3,8:0.0} us/frame more than none, {4,6:0.0} ns per object, {5:0.00} B/frame",
-                counts[k], what, means[k], extra, extra * 1000 / counts[k], bytes[k]));
+            var more = means[k] - means[0];
+            var moreP50 = medians[k] - medians[0];
+            Console.WriteLine(string.Format(inv, "  {0,6} {1}: {2,8:0.0} us/frame, {3,8:0.0} us/frame more than none, {4,6:0.0} ns per object, {5:0.00} B/frame; p50 frame {6,8:0.0} us, {7,6:0.0} ns per object",
+                counts[k], what, means[k], more, more * 1000 / counts[k], bytes[k], medians[k], moreP50 * 1000 / counts[k]));
             if (rivals) Console.WriteLine($"           {states[k]}");
         }
         Console.WriteLine(string.Format(inv, "  (none: {0:0.0} us/frame)", means[0]));

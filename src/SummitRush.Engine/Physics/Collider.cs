@@ -19,6 +19,10 @@ public abstract class Collider : Component
     /// <summary>Registration number within the host's physics: orders pairs and their reports.</summary>
     internal int Id;
 
+    /// <summary>Where the collider sits in the world's list (registration order) and in its sweep; -1 while unregistered.</summary>
+    internal int ListIndex = -1;
+    internal int SweepSlot = -1;
+
     /// <summary>Where the shape was at the last fixed step, and whether it took part in it.</summary>
     internal WorldShape Shape;
     internal bool InStep;

@@ -36,42 +36,37 @@ public sealed partial class PhysicsWorld
     private void AddToSweep(Collider collider)
     {
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
+        collider.SweepSlot = _sweepCount;
         _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Low = float.PositiveInfinity, High = float.PositiveInfinity };
     }
 
+    // The slot stays, empty and out of the step, until the next compaction closes it up.
     private void RemoveFromSweep(Collider collider)
     {
-        for (var i = 0; i < _sweepCount; i++)
-        {
-            if (_sweep[i].Collider != collider) continue;
-            Array.Copy(_sweep, i + 1, _sweep, i, _sweepCount - i - 1);
-            _sweep[--_sweepCount] = default;
-            return;
-        }
+        _sweep[collider.SweepSlot] = new SweepEntry { Low = float.PositiveInfinity, High = float.PositiveInfinity };
     }
 
     /// <summary>Places every live collider, finds the overlapping pairs and queues this step's reports.</summary>
     internal void FindContacts()
     {
         _stepNumber++;
+        CompactColliders();
         PlaceColliders();
         SortSweep();
         FindPairs();
         CollectReports();
     }
 
-    // One pass over the colliders, in the sweep's order: each live one is placed (unless it stands where it was) and
-    // its bounds and pairing facts go into its entry, so everything after reads the packed entries alone. The
-    // spread of the bounds picks the sweep axis.
+    // One pass over the colliders in registration order, which is the order they sit in memory (the sweep's order
+    // jumps about the heap once there are many): each live one is placed (unless it stands where it was) and its
+    // bounds and pairing facts go into its sweep entry, so everything after reads the packed entries alone. The
+    // spread of the bounds, summed in the sweep's order, picks the sweep axis.
     private void PlaceColliders()
     {
-        var sum = Vector3.Zero;
-        var sumSquares = Vector3.Zero;
-        var live = 0;
-        for (var i = 0; i < _sweepCount; i++)
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            ref var e = ref _sweep[i];
-            var c = e.Collider;
+            var c = _colliders[i];
+            ref var e = ref _sweep[c.SweepSlot];
             if (!Place(c))
             {
                 c.InStep = false;
@@ -86,6 +81,15 @@ public sealed partial class PhysicsWorld
             e.Min = c.Shape.Min;
             e.Max = c.Shape.Max;
             e.Low = 0f;
+        }
+
+        var sum = Vector3.Zero;
+        var sumSquares = Vector3.Zero;
+        var live = 0;
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            ref var e = ref _sweep[i];
+            if (float.IsPositiveInfinity(e.Low)) continue;
             var mid = (e.Min + e.Max) * 0.5f;
             sum += mid;
             sumSquares += mid * mid;
@@ -179,9 +183,11 @@ public sealed partial class PhysicsWorld
             while (j >= 0 && span[j].Low > item.Low)
             {
                 span[j + 1] = span[j];
+                if (span[j + 1].Collider is { } moved) moved.SweepSlot = j + 1;
                 j--;
             }
             span[j + 1] = item;
+            if (item.Collider is { } placed) placed.SweepSlot = j + 1;
         }
     }
 

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private int _nextColliderId;
+    private int _removedColliders;
     private int _stepNumber;
 
     internal PhysicsWorld(Host host)
@@ -30,7 +31,14 @@ public sealed partial class PhysicsWorld
     public ListView<Rigidbody> Bodies => new(_bodies);
 
     /// <summary>Registered colliders of live objects, in registration order.</summary>
-    public ListView<Collider> Colliders => new(_colliders);
+    public ListView<Collider> Colliders
+    {
+        get
+        {
+            CompactColliders();
+            return new(_colliders);
+        }
+    }
 
     /// <summary>Pairs in contact after the last step (including those a handler has since switched off).</summary>
     public int ContactCount => _pairs.Count;
@@ -40,18 +48,53 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider collider)
     {
+        if (collider.ListIndex >= 0) return;
         collider.Id = _nextColliderId++;
         collider.InStep = false;
+        collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
         AddToSweep(collider);
     }
 
-    // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs.
+    // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs. The
+    // collider's slots are only cleared here and closed up by the next compaction, so destroying a whole scene of
+    // colliders costs a pass over them, not a shift of the lists per collider.
     internal void Unregister(Collider collider)
     {
-        _colliders.Remove(collider);
+        if (collider.ListIndex < 0) return;
+        _colliders[collider.ListIndex] = null!;
         RemoveFromSweep(collider);
+        collider.ListIndex = -1;
+        collider.SweepSlot = -1;
         collider.InStep = false;
+        _removedColliders++;
+    }
+
+    // Closes up the slots of unregistered colliders in the list and in the sweep, keeping the order of the rest.
+    private void CompactColliders()
+    {
+        if (_removedColliders == 0) return;
+        _removedColliders = 0;
+        var write = 0;
+        for (var read = 0; read < _colliders.Count; read++)
+        {
+            var c = _colliders[read];
+            if (c is null) continue;
+            c.ListIndex = write;
+            _colliders[write++] = c;
+        }
+        _colliders.RemoveRange(write, _colliders.Count - write);
+
+        write = 0;
+        for (var read = 0; read < _sweepCount; read++)
+        {
+            var e = _sweep[read];
+            if (e.Collider is null) continue;
+            e.Collider.SweepSlot = write;
+            _sweep[write++] = e;
+        }
+        Array.Clear(_sweep, write, _sweepCount - write);
+        _sweepCount = write;
     }
 
     /// <summary>One fixed step: integrate every dynamic body, then report this step's contacts.</summary>

@@ -105,4 +105,51 @@ public sealed class BroadPhaseTests
         Assert.NotEmpty(sweepLines);
         Assert.Equal(sweepLines, gridLines);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_and_adding_colliders_between_steps_keeps_the_pairs_and_the_registration_order(bool grid)
+    {
+        var (host, movers, _) = Layout(5, 1200);
+        host.Physics.ForceGrid = grid;
+        host.Physics.ForceSweep = !grid;
+        host.Step(Step);
+        for (var round = 0; round < 4; round++)
+        {
+            // Every fifth collider's object goes, and as many new ones come, some of them where the old ones were.
+            var all = host.Physics.Colliders;
+            var gone = new List<SceneObject>();
+            for (var i = round; i < all.Count; i += 5) gone.Add(all[i].SceneObject);
+            foreach (var obj in gone) obj.Destroy();
+            host.Step(Step);
+            foreach (var obj in gone)
+            {
+                var fresh = host.CreateObject("New");
+                fresh.Position = obj.Position;
+                fresh.AddComponent<Rigidbody>().IsKinematic = true;
+                fresh.AddComponent<SphereCollider>().IsTrigger = true;
+            }
+            Move(movers);
+            host.Step(Step);
+
+            var colliders = host.Physics.Colliders;
+            for (var i = 1; i < colliders.Count; i++) Assert.True(colliders[i - 1].Id < colliders[i].Id, "colliders out of registration order");
+            foreach (var obj in gone) Assert.DoesNotContain(obj.GetComponent<Collider>()!, colliders.ToList());
+            var expected = new HashSet<(Collider, Collider)>();
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                for (var j = i + 1; j < colliders.Count; j++)
+                {
+                    Collider a = colliders[i], b = colliders[j];
+                    if (!a.InStep || !b.InStep || (!a.IsTrigger && !b.IsTrigger) || a.Body == b.Body) continue;
+                    if (ShapeTests.Overlap(a.Shape, b.Shape)) expected.Add((a, b));
+                }
+            }
+            var found = new List<(Collider A, Collider B)>();
+            host.Physics.CopyPairs(found);
+            Assert.True(expected.Count > 20, $"the layout has only {expected.Count} pairs");
+            Assert.True(expected.SetEquals(found), $"found {found.Count} pairs, expected {expected.Count}");
+        }
+    }
 }
