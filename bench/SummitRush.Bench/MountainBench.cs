@@ -178,6 +178,7 @@ public static class MountainBench
         var counts = extra.Prepend(0).ToArray();
         var means = new double[counts.Length];
         var medians = new double[counts.Length];
+        var unload = new double[counts.Length];
         var bytes = new double[counts.Length];
         var states = new string[counts.Length];
         for (var k = 0; k < counts.Length; k++)
@@ -197,6 +198,13 @@ public static class MountainBench
                 p50s[run] = r.P50;
                 best = Math.Min(best, r.BytesPerFrame);
                 if (rivals && run == 0) states[k] = $"{before} at the start, {RivalStates(copies)} at the end";
+                if (run == 0 && counts[k] > 0)
+                {
+                    // Leaving the scene destroys every copy with it.
+                    var t0 = Stopwatch.GetTimestamp();
+                    game.Host.Scenes.LoadNow(1);
+                    unload[k] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
             }
             Array.Sort(runs);
             Array.Sort(p50s);
@@ -211,6 +219,7 @@ public static class MountainBench
             Console.WriteLine(string.Format(inv, "  {0,6} {1}: {2,8:0.0} us/frame, {3,8:0.0} us/frame more than none, {4,6:0.0} ns per object, {5:0.00} B/frame; p50 frame {6,8:0.0} us, {7,6:0.0} ns per object",
                 counts[k], what, means[k], more, more * 1000 / counts[k], bytes[k], medians[k], moreP50 * 1000 / counts[k]));
             if (rivals) Console.WriteLine($"           {states[k]}");
+            Console.WriteLine(string.Format(inv, "           reloading the scene with the copies in it: {0:0.0} ms", unload[k]));
         }
         Console.WriteLine(string.Format(inv, "  (none: {0:0.0} us/frame)", means[0]));
     }

@@ -26,7 +26,6 @@ public sealed class AnimationSystem
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
     };
-    private bool _updating;
     private bool _hasHoles;
 
     internal AnimationSystem(Host host) => _host = host;
@@ -187,39 +186,38 @@ public sealed class AnimationSystem
 
     // ---- the frame ----
 
-    internal void Register(Animator a) => _animators.Add(a);
+    internal void Register(Animator a)
+    {
+        if (a.Slot >= 0) return;
+        a.Slot = _animators.Count;
+        _animators.Add(a);
+    }
 
+    // The slot is only cleared, here and during the update alike (so the loop's indices stay valid), and closed up
+    // after the next update: a scene change that drops every animator costs one pass, not a search per animator.
     internal void Unregister(Animator a)
     {
-        var i = _animators.IndexOf(a);
-        if (i < 0) return;
-        // During the update a slot is only cleared, so the loop's indices stay valid.
-        if (_updating)
-        {
-            _animators[i] = null;
-            _hasHoles = true;
-        }
-        else
-        {
-            _animators.RemoveAt(i);
-        }
+        if (a.Slot < 0) return;
+        _animators[a.Slot] = null;
+        a.Slot = -1;
+        _hasHoles = true;
     }
 
     internal void Update(float dt)
     {
-        _updating = true;
-        try
-        {
-            // Animators made by clip events this frame start next frame.
-            var n = _animators.Count;
-            for (var i = 0; i < n; i++) _animators[i]?.Tick(dt, this);
-        }
-        finally
-        {
-            _updating = false;
-        }
+        // Animators made by clip events this frame start next frame.
+        var n = _animators.Count;
+        for (var i = 0; i < n; i++) _animators[i]?.Tick(dt, this);
         if (!_hasHoles) return;
-        _animators.RemoveAll(a => a is null);
         _hasHoles = false;
+        var write = 0;
+        for (var read = 0; read < _animators.Count; read++)
+        {
+            var a = _animators[read];
+            if (a is null) continue;
+            a.Slot = write;
+            _animators[write++] = a;
+        }
+        _animators.RemoveRange(write, _animators.Count - write);
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private int _nextColliderId;
     private int _removedColliders;
+    private int _removedBodies;
     private int _stepNumber;
 
     internal PhysicsWorld(Host host)
@@ -28,7 +29,14 @@ public sealed partial class PhysicsWorld
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
-    public ListView<Rigidbody> Bodies => new(_bodies);
+    public ListView<Rigidbody> Bodies
+    {
+        get
+        {
+            CompactBodies();
+            return new(_bodies);
+        }
+    }
 
     /// <summary>Registered colliders of live objects, in registration order.</summary>
     public ListView<Collider> Colliders
@@ -43,8 +51,36 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs in contact after the last step (including those a handler has since switched off).</summary>
     public int ContactCount => _pairs.Count;
 
-    internal void Register(Rigidbody body) => _bodies.Add(body);
-    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+    internal void Register(Rigidbody body)
+    {
+        if (body.ListIndex >= 0) return;
+        body.ListIndex = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    // As with colliders: the slot is cleared now and closed up before the next step reads the list.
+    internal void Unregister(Rigidbody body)
+    {
+        if (body.ListIndex < 0) return;
+        _bodies[body.ListIndex] = null!;
+        body.ListIndex = -1;
+        _removedBodies++;
+    }
+
+    private void CompactBodies()
+    {
+        if (_removedBodies == 0) return;
+        _removedBodies = 0;
+        var write = 0;
+        for (var read = 0; read < _bodies.Count; read++)
+        {
+            var b = _bodies[read];
+            if (b is null) continue;
+            b.ListIndex = write;
+            _bodies[write++] = b;
+        }
+        _bodies.RemoveRange(write, _bodies.Count - write);
+    }
 
     internal void Register(Collider collider)
     {
@@ -108,6 +144,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves every dynamic body of an active object by its velocity, after gravity, queued forces and drag.</summary>
     internal void Integrate(float dt)
     {
+        CompactBodies();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
