@@ -25,6 +25,8 @@ public sealed class Renderer : IDisposable
     private readonly FigureBuilder _figures;
     private readonly PropBuilder _props;
     private readonly SceneCollector _scene = new();
+    private readonly ViewVolume _view = new();
+    private readonly Dictionary<string, float> _propReach = new();
     private readonly SkyPainter _sky = new();
     private readonly WorldPainter _world = new();
     private readonly SurfaceDecals _decals = new();
@@ -130,11 +132,8 @@ public sealed class Renderer : IDisposable
         _batch.ResetStats();
 
         _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
-        for (var i = 0; i < _scene.Meshes.Count; i++)
-        {
-            var mr = _scene.Meshes[i];
-            _props.Build(_batch, mr, mr.SceneObject.LocalToWorld);
-        }
+        _view.Set(camera, width, height);
+        for (var i = 0; i < _scene.Meshes.Count; i++) BuildProp(_scene.Meshes[i]);
         for (var i = 0; i < _scene.Sprites.Count; i++)
         {
             var sprite = _scene.Sprites[i];
@@ -151,7 +150,9 @@ public sealed class Renderer : IDisposable
             var state = animator is null ? "" : animator.CurrentState.Length > 0 ? animator.CurrentState : animator.Controller?.DefaultState ?? "";
             var motion = FigurePoser.Classify(state, rig.Pickaxes);
             _animation.Pose(rig, motion, animator?.NormalizedTime ?? 0, animator?.StateTime ?? (float)host.Time.Elapsed, host.Time.UnscaledDelta, out var pose);
-            _figures.Build(_batch, rig, pose, rig.SceneObject.LocalToWorld, _scene.FigureTints[i]);
+            // Posed even when out of the picture, so its motion carries on the same when it comes into view.
+            var world = rig.SceneObject.LocalToWorld;
+            if (_view.MaySee(world.Translation, 2 * rig.Height * ViewVolume.MaxScale(world))) _figures.Build(_batch, rig, pose, world, _scene.FigureTints[i]);
         }
         _animation.Sweep();
         if (_scene.Summit is { } summit && _scene.Player is { } player && Near(summit.Position, camPos, 60))
@@ -172,6 +173,24 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = _batch.DrawCalls + _rock.BandsDrawn;
         Timings.Effects = Lap();
+    }
+
+    /// <summary>
+    /// Writes a prop into the batch unless it is wholly out of the picture. How far a prop's parts reach depends only
+    /// on its mesh name, so it is measured from the vertices the first time that mesh is built.
+    /// </summary>
+    private void BuildProp(MeshRenderer mr)
+    {
+        var world = mr.SceneObject.LocalToWorld;
+        var centre = world.Translation;
+        var scale = ViewVolume.MaxScale(world);
+        var name = mr.Mesh ?? "";
+        var known = _propReach.TryGetValue(name, out var reach);
+        if (known && !_view.MaySee(centre, reach * scale)) return;
+        var start = _batch.Count;
+        _props.Build(_batch, mr, world);
+        // A flush in the middle of the build leaves only part of it to measure.
+        if (!known && _batch.Count >= start && scale > 1e-6f) _propReach[name] = _batch.Reach(start, centre) / scale * 1.1f + 0.05f;
     }
 
     private static bool Near(Vector3 p, Vector3 camera, float metres) => Vector3.DistanceSquared(p, camera) < metres * metres;
