@@ -119,9 +119,14 @@ public sealed class Renderer : IDisposable
         var background = camera?.Background ?? new Color4(0.55f, 0.75f, 0.95f, 1f);
         Raylib.ClearBackground(UiPainter.ToColor(background));
         var camPos = camera?.SceneObject.Position ?? Vector3.Zero;
-        _sky.Draw(background, camPos, (float)host.Time.Elapsed, width, height);
-        Timings.Sky = Lap();
-        if (camera is null) return;
+        if (camera is null)
+        {
+            _sky.Draw(background, camPos, (float)host.Time.Elapsed, width, height);
+            Timings.Sky = Lap();
+            return;
+        }
+        // The fog of the lit pass melts into the sky's horizon, which is known before the sky is drawn.
+        _sky.SetHorizon(background);
 
         var obj = camera.SceneObject;
         var cam = new Camera3D(WorldPainter.M(camPos), WorldPainter.M(camPos + obj.Forward), WorldPainter.M(obj.Up), camera.FieldOfView, CameraProjection.Perspective);
@@ -162,6 +167,14 @@ public sealed class Renderer : IDisposable
         _batch.Flush();
         Timings.Lit = Lap();
 
+        // The sky after the opaque world, behind it: only the pixels the world left bare are shaded, where before
+        // the rock covered most of a full-screen sky. The see-through layers that follow blend over it as before.
+        Raylib.EndMode3D();
+        DrawSkyBehind(background, camPos, (float)host.Time.Elapsed, width, height);
+        Timings.Sky = Lap();
+        Raylib.BeginMode3D(cam);
+        Rlgl.DisableBackfaceCulling();
+
         _world.BeginFrame();
         for (var i = 0; i < _scene.Sprites.Count; i++) _world.DrawSprite(_scene.Sprites[i], _rock);
         for (var i = 0; i < _scene.Particles.Count; i++)
@@ -191,6 +204,33 @@ public sealed class Renderer : IDisposable
         _props.Build(_batch, mr, world);
         // A flush in the middle of the build leaves only part of it to measure.
         if (!known && _batch.Count >= start && scale > 1e-6f) _propReach[name] = _batch.Reach(start, centre) / scale * 1.1f + 0.05f;
+    }
+
+    /// <summary>
+    /// The sky drawn in 2D at the very back of the depth range, tested against the world's depth and not writing its
+    /// own, so it shows only where nothing was drawn. The library stacks 2D draws 1/20000 apart in depth from -1 up;
+    /// this projection squeezes that stack into the last few steps before the far plane (depth 1 - 5e-7 and less by
+    /// 2.5e-9 a draw), so everything the world drew (nearer than about 99.8 % of the far distance, inside the full fog)
+    /// stays in front.
+    /// </summary>
+    private void DrawSkyBehind(Color4 background, Vector3 camPos, float time, int width, int height)
+    {
+        const double Depth = 20000, Far = 1.01;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, Far - Depth, Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        _sky.Draw(background, camPos, time, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static bool Near(Vector3 p, Vector3 camera, float metres) => Vector3.DistanceSquared(p, camera) < metres * metres;
