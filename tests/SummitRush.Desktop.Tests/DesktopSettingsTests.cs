@@ -58,6 +58,33 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal("/home/p/.local/share/summit-rush/save.db", DataPaths.Resolve(null, n => n == "HOME" ? "/home/p" : null).SaveFile);
     }
 
+    [Theory]
+    [InlineData(DataPaths.Platform.Linux, "", "/home/p/.local/share/summit-rush")]
+    [InlineData(DataPaths.Platform.Linux, "/x/data", "/x/data/summit-rush")]
+    [InlineData(DataPaths.Platform.Windows, "", "/users/p/AppData/Roaming/Summit Rush")]
+    [InlineData(DataPaths.Platform.Windows, "/x/data", "/users/p/AppData/Roaming/Summit Rush")]
+    [InlineData(DataPaths.Platform.Windows, "legacy", "/users/p/.local/share/summit-rush")]
+    [InlineData(DataPaths.Platform.Windows, "legacy+usual", "/users/p/AppData/Roaming/Summit Rush")]
+    [InlineData(DataPaths.Platform.MacOS, "", "/home/p/Library/Application Support/Summit Rush")]
+    [InlineData(DataPaths.Platform.MacOS, "/x/data", "/x/data/summit-rush")]
+    [InlineData(DataPaths.Platform.MacOS, "legacy", "/home/p/.local/share/summit-rush")]
+    public void EachPlatformKeepsItsFilesInItsUsualPlaceAndAnEarlierFolderStaysInUse(DataPaths.Platform platform, string setup, string expected)
+    {
+        var xdg = setup.StartsWith('/') ? setup : null;
+        string? Env(string name) => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => "/home/p",
+            "USERPROFILE" => "/users/p",
+            "APPDATA" => "/users/p/AppData/Roaming",
+            _ => null,
+        };
+        bool Exists(string folder) =>
+            (setup.StartsWith("legacy") && folder.EndsWith(Path.Combine(".local", "share", "summit-rush")))
+            || (setup.EndsWith("usual") && folder.EndsWith("Summit Rush"));
+        Assert.Equal(expected, DataPaths.Resolve(null, Env, platform, Exists).DataDir);
+    }
+
     [Fact]
     public void ContentIsFoundByWalkingUpFromTheCurrentFolder()
     {

@@ -9,7 +9,9 @@ public sealed class CommandLine
         Usage: SummitRush.Desktop [options]
 
           --data-dir DIR       where the save, settings, analytics and log live
-                               (default: $XDG_DATA_HOME/summit-rush, else ~/.local/share/summit-rush)
+                               (default: $XDG_DATA_HOME/summit-rush, else ~/.local/share/summit-rush;
+                               %APPDATA%\Summit Rush on Windows, ~/Library/Application Support/Summit Rush
+                               on macOS)
           --content DIR        the content folder (default: content/ beside the program or above the current folder)
           --scene N            start in scene N of the scene list (default 0, the home screen)
           --width W            window width in pixels (default 540, or the saved size)

@@ -22,15 +22,50 @@ public sealed class DataPaths
     public string AnalyticsFile => Path.Combine(DataDir, "analytics.jsonl");
     public string LogFile => Path.Combine(DataDir, "game.log");
 
-    /// <summary>The data folder the player chose, else $XDG_DATA_HOME/summit-rush, else ~/.local/share/summit-rush.</summary>
-    public static DataPaths Resolve(string? overrideDir, Func<string, string?> env)
+    /// <summary>The platforms whose usual place for an app's own files differs.</summary>
+    public enum Platform { Linux, Windows, MacOS }
+
+    /// <summary>The platform this process runs on.</summary>
+    public static Platform Current =>
+        OperatingSystem.IsWindows() ? Platform.Windows : OperatingSystem.IsMacOS() ? Platform.MacOS : Platform.Linux;
+
+    /// <summary>
+    /// The data folder the player chose, else the platform's usual place: $XDG_DATA_HOME/summit-rush or
+    /// ~/.local/share/summit-rush on Linux, %APPDATA%\Summit Rush on Windows, and ~/Library/Application Support/Summit Rush
+    /// on macOS (or $XDG_DATA_HOME/summit-rush there when it is set).
+    /// </summary>
+    public static DataPaths Resolve(string? overrideDir, Func<string, string?> env) =>
+        Resolve(overrideDir, env, Current, Directory.Exists);
+
+    /// <summary>
+    /// As <see cref="Resolve(string?, Func{string, string?})"/> for a given platform. Earlier builds kept the files in
+    /// ~/.local/share/summit-rush on every platform: while that folder exists and the usual one does not, it stays in
+    /// use, so no one's progress is left behind.
+    /// </summary>
+    public static DataPaths Resolve(string? overrideDir, Func<string, string?> env, Platform platform, Func<string, bool> folderExists)
     {
         if (!string.IsNullOrEmpty(overrideDir)) return new DataPaths(overrideDir);
         var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return new DataPaths(Path.Combine(xdg, "summit-rush"));
-        var home = env("HOME");
+        var hasXdg = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg);
+        if (platform != Platform.Windows && hasXdg) return new DataPaths(Path.Combine(xdg!, "summit-rush"));
+        var home = env(platform == Platform.Windows ? "USERPROFILE" : "HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return new DataPaths(Path.Combine(home, ".local", "share", "summit-rush"));
+        var legacy = Path.Combine(home, ".local", "share", "summit-rush");
+        if (platform == Platform.Linux) return new DataPaths(legacy);
+
+        string usual;
+        if (platform == Platform.Windows)
+        {
+            var appData = env("APPDATA");
+            if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(appData)) appData = Path.Combine(home, "AppData", "Roaming");
+            usual = Path.Combine(appData, "Summit Rush");
+        }
+        else
+        {
+            usual = Path.Combine(home, "Library", "Application Support", "Summit Rush");
+        }
+        return new DataPaths(folderExists(legacy) && !folderExists(usual) ? legacy : usual);
     }
 
     /// <summary>Makes the data folder and proves it can be written; the message names the folder when it cannot.</summary>

@@ -102,12 +102,16 @@ public sealed unsafe class TextPainter : IDisposable
         return e;
     }
 
+    private static readonly (float X, float Y)[] RimOffsets =
+        [(1, 0), (0.707f, 0.707f), (0, 1), (-0.707f, 0.707f), (-1, 0), (-0.707f, -0.707f), (0, -1), (0.707f, -0.707f)];
+
     private static float Spacing(float size) => size * 0.02f;
 
     public float Measure(string text, float size, bool bold) => Entry(text, bold ? _bold : _regular).Width * size / BaseSize;
 
     /// <summary>Draws one line (or several, split at newlines) in a rectangle given in raylib screen space.</summary>
-    public void Draw(string text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true)
+    public void Draw(string text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true,
+        bool outline = false)
     {
         if (string.IsNullOrEmpty(text) || size < 1) return;
         var font = bold ? _bold : _regular;
@@ -126,7 +130,18 @@ public sealed unsafe class TextPainter : IDisposable
         var y = rect.Y + (rect.Height - height) / 2;
         fixed (byte* p = utf8)
         {
-            if (shadow && color.A > 40)
+            if (outline && color.A > 40)
+            {
+                // A rim of eight dark copies a few pixels out, so light text holds on snow and sky alike.
+                var rim = MathF.Max(1.5f, size * 0.06f);
+                var dark = new Color(16, 20, 34, (int)(color.A * 0.85f));
+                for (var k = 0; k < 8; k++)
+                {
+                    var (dx, dy) = RimOffsets[k];
+                    Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + dx * rim, y + dy * rim), size, Spacing(size), dark);
+                }
+            }
+            else if (shadow && color.A > 40)
             {
                 var offset = MathF.Max(1, size * 0.05f);
                 Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + offset * 0.5f, y + offset), size, Spacing(size), new Color(0, 0, 0, (int)(color.A * 0.45f)));

@@ -11,6 +11,8 @@ public sealed class TextLabel : Component
     public Color4 Color = Color4.White;
     public TextAlign Align = TextAlign.Center;
     public bool Bold;
+    /// <summary>Rims the letters in dark: for text set straight on the world (sky, snow, sand), not on a panel.</summary>
+    public bool Outline;
     public bool Enabled = true;
 
     internal override void Attached() => Host.Ui.Register(this);
