@@ -210,8 +210,9 @@ public sealed class Renderer : IDisposable
     /// The sky drawn in 2D at the very back of the depth range, tested against the world's depth and not writing its
     /// own, so it shows only where nothing was drawn. The library stacks 2D draws 1/20000 apart in depth from -1 up;
     /// this projection squeezes that stack into the last few steps before the far plane (depth 1 - 5e-7 and less by
-    /// 2.5e-9 a draw), so everything the world drew (nearer than about 99.8 % of the far distance, inside the full fog)
-    /// stays in front.
+    /// 2.5e-9 a draw), so everything the world drew stays in front: with a near plane a few thousandths of the far
+    /// one, only geometry in the last percent or so before the far plane could tie with it, and that lies deep in the
+    /// full fog, the horizon's colour, either way.
     /// </summary>
     private void DrawSkyBehind(Color4 background, Vector3 camPos, float time, int width, int height)
     {
