@@ -7,6 +7,7 @@ using SummitRush.Engine.Scenes;
 using SummitRush.Engine.Testing;
 using SummitRush.Game;
 using SummitRush.Game.Climber;
+using SummitRush.Game.Rivals;
 
 namespace SummitRush.Bench;
 
@@ -49,7 +50,8 @@ public static class MountainBench
         }
     }
 
-    /// <param name="args">The benchmark's name, then optionally the parts to run: climb, scaling, load (default: all).</param>
+    /// <param name="args">The benchmark's name, then optionally the parts to run: climb, scaling (or only its rivals or
+    /// pickups), load (default: all).</param>
     public static int Run(IReadOnlyList<string> args)
     {
         var parts = args.Count > 1 ? args.Skip(1).ToHashSet() : ["climb", "scaling", "load"];
@@ -76,11 +78,8 @@ public static class MountainBench
             Console.WriteLine($"    bytes in each 10 s: {string.Join(", ", r.BytesBySixth)}");
         }
 
-        if (parts.Contains("scaling"))
-        {
-            Scaling(content, "rivals", "Enemy");
-            Scaling(content, "pickups", "collectible");
-        }
+        if (parts.Contains("scaling") || parts.Contains("rivals")) Scaling(content, "rivals", "Enemy");
+        if (parts.Contains("scaling") || parts.Contains("pickups")) Scaling(content, "pickups", "collectible");
         if (parts.Contains("load")) SceneChanges(content);
         return worst == 0 ? 0 : 1;
     }
@@ -148,16 +147,24 @@ public static class MountainBench
     }
 
     /// <summary>
-    /// Copies of a live object with <paramref name="tag"/>, on a grid of one copy per 2 x 2 m beside the lane (so the
-    /// field grows with the count and its density stays the same), measured against the same game without them.
+    /// Extra copies of a live object with <paramref name="tag"/> beside the lane, measured against the same game
+    /// without them. The field keeps one copy per 2 x 2 m, so it grows with the count and its density stays the same.
+    /// Pickups stand on a square field. Rivals race: they stand in rows between the climber and the height where a
+    /// rival falls short of the stage top, each in a lane of its own (so the sidestep keeps them spread, as on the
+    /// face), and each starts climbing at once rather than waiting for the climber to come near.
     /// </summary>
     private static void Scaling(string content, string what, string tag)
     {
         var inv = CultureInfo.InvariantCulture;
+        var rivals = tag == "Enemy";
         Console.WriteLine($"scaling, extra {what} on mountain 1 while the bot climbs (median of three 600-frame runs):");
+        Console.WriteLine(rivals
+            ? "  (each rival in a 1.2 m lane of its own, rows 2 m apart below the stage top, all climbing from the start)"
+            : "  (copies standing on a square field beside the lane, one per 2 x 2 m; the time is the host's step, the bot's thinking left out)");
         var counts = new[] { 0, 100, 1_000, 10_000 };
         var means = new double[counts.Length];
         var bytes = new double[counts.Length];
+        var states = new string[counts.Length];
         for (var k = 0; k < counts.Length; k++)
         {
             var best = double.MaxValue;
@@ -166,11 +173,13 @@ public static class MountainBench
             {
                 var game = NewGame(content, 1);
                 game.PlayUntilClimbing();
-                AddCopies(game.Host, tag, counts[k]);
+                var copies = rivals ? AddRacingRivals(game.Host, counts[k]) : AddCopies(game.Host, tag, counts[k]);
                 for (var i = 0; i < 60; i++) game.Frame();
+                var before = rivals ? RivalStates(copies) : "";
                 var r = MeasureFrames(game, 600);
                 runs[run] = r.Mean;
                 best = Math.Min(best, r.BytesPerFrame);
+                if (rivals && run == 0) states[k] = $"{before} at the start, {RivalStates(copies)} at the end";
             }
             Array.Sort(runs);
             means[k] = runs[1];
@@ -181,30 +190,91 @@ public static class MountainBench
             var extra = means[k] - means[0];
             Console.WriteLine(string.Format(inv, "  {0,6} {1}: {2,8:0.0} us/frame, {3,8:0.0} us/frame more than none, {4,6:0.0} ns per object, {5:0.00} B/frame",
                 counts[k], what, means[k], extra, extra * 1000 / counts[k], bytes[k]));
+            if (rivals) Console.WriteLine($"           {states[k]}");
         }
         Console.WriteLine(string.Format(inv, "  (none: {0:0.0} us/frame)", means[0]));
     }
 
-    private static void AddCopies(Host host, string tag, int count)
+    private static List<SceneObject> AddCopies(Host host, string tag, int count)
     {
         var source = host.FindWithTag(tag) ?? throw new InvalidOperationException($"Mountain 1 has no active object tagged '{tag}' to copy.");
         var columns = Math.Max(1, (int)MathF.Sqrt(count));
         var climberY = host.FindObjectOfType<Player>()!.SceneObject.Position.Y;
+        var copies = new List<SceneObject>(count);
         for (var i = 0; i < count; i++)
         {
             // Off the lane (which is 7 m wide around x = 0), starting at the climber's height, 2 m apart.
             var at = new Vector3(10f + 2f * (i % columns), climberY + 2f * (i / columns), 0f);
-            var copy = host.Spawn(source, at, source.Rotation);
-            // Untagged, so the race's roster and the rank labels leave the copies out.
-            copy.Tag = "Untagged";
+            copies.Add(Untagged(host.Spawn(source, at, source.Rotation)));
         }
+        return copies;
+    }
+
+    // Untagged, so the race's roster and the rank labels leave the copies out.
+    private static SceneObject Untagged(SceneObject copy)
+    {
+        copy.Tag = "Untagged";
+        return copy;
+    }
+
+    private static List<SceneObject> AddRacingRivals(Host host, int count)
+    {
+        var source = host.FindWithTag("Enemy") ?? throw new InvalidOperationException("Mountain 1 has no active rival to copy.");
+        var climber = host.FindObjectOfType<Player>()!;
+        var bottom = climber.SceneObject.Position.Y + 1f;
+        // A climbing rival closer than 5 m to the stage top is knocked off; the rows stop 2 m short of that.
+        var top = climber.TopPoint.Position.Y - 7f;
+        var rows = Math.Max(1, (int)((top - bottom) / 2f) + 1);
+        var copies = new List<SceneObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var x = 10f + 2f * (i / rows);
+            var copy = Untagged(host.Spawn(source, new Vector3(x, bottom + 2f * (i % rows), 0f), source.Rotation));
+            var rival = copy.GetComponent<Enemy>()!;
+            rival._minXPos = x - 0.6f;
+            rival._maxXPos = x + 0.6f;
+            rival._activationdistance = float.MaxValue;
+            copies.Add(copy);
+        }
+        return copies;
+    }
+
+    private static string RivalStates(List<SceneObject> copies)
+    {
+        int climbing = 0, off = 0;
+        foreach (var copy in copies)
+        {
+            var rival = copy.GetComponent<Enemy>()!;
+            if (rival.Isclimbing) climbing++;
+            if (!rival.Isactive) off++;
+        }
+        var pairs = copies.Count > 0 ? copies[0].Host.Physics.ContactCount : 0;
+        return $"{climbing} climbing, {off} knocked off, {pairs} pairs in contact";
     }
 
     private static void SceneChanges(string content)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine("scene changes, from mountain 1 on (a first visit reads and compiles the scene's files):");
+        Console.WriteLine("scene changes, from mountain 1 on, as the desktop game runs (every scene read and checked ahead of its load):");
         var game = NewGame(content, 1);
+        var source = (ContentSceneSource)game.Host.Scenes.Source!;
+        // The window's worker does this beside the first frames; here it runs on this thread, timed on its own.
+        GC.Collect();
+        var c0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        var ahead = 0;
+        for (var i = 0; i < source.Count; i++)
+            if (!source.IsChecked(i) && source.Adopt(source.CheckApart(i, game.Host.Types))) ahead++;
+        Console.WriteLine(string.Format(inv, "  {0} scenes checked ahead: {1:0.00} ms, {2:N0} B (on the desktop, on a worker after the first frame)",
+            ahead, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - c0));
+        VisitScenes(game);
+        Console.WriteLine("scene changes, from mountain 1 on, each scene read and checked on its first visit (the bot, tools):");
+        VisitScenes(NewGame(content, 1));
+    }
+
+    private static void VisitScenes(Game game)
+    {
+        var inv = CultureInfo.InvariantCulture;
         var visited = new HashSet<int> { 1 };
         for (var i = 0; i < 120; i++) game.Frame();
         foreach (var to in new[] { 2, 3, 0, 1, 2, 3, 1 })
@@ -221,9 +291,9 @@ public static class MountainBench
             game.Headless.Step(1, Dt);
             var first = Stopwatch.GetElapsedTime(f0);
             var firstBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B",
-                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit"));
-            for (var i = 0; i < 60; i++) game.Frame();
+            var after = MeasureFrames(game, 60);
+            Console.WriteLine(string.Format(inv, "  load scene {0} ({5}): {1,6:0.00} ms, {2,9:N0} B; its first frame {3,6:0.00} ms, {4,9:N0} B; the 60 frames after: step p99 {6,6:0.0} us, {7:N0} B",
+                to, elapsed.TotalMilliseconds, allocated, first.TotalMilliseconds, firstBytes, again ? "again" : "first visit", after.P99, after.Bytes));
         }
     }
 

@@ -151,6 +151,7 @@ public static class Program
         var frameStart = clock.Elapsed;
         var frame = 0;
         var lastMouse = Raylib.GetMousePosition();
+        SceneCompileAhead? ahead = null;
         latch.Add(PollNow(close));
         while (!close.Requested)
         {
@@ -168,6 +169,7 @@ public static class Program
             else if (wasOpen && start) menu.Close();
             host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (live is not null) WatchContent(live, host, renderer, clock);
+            ahead?.Update(host);
             var dt = cl.Screenshot is not null ? 1f / 60 : realDt;
             session.Update(realDt);
             var raw = ReadInput(seen);
@@ -240,6 +242,12 @@ public static class Program
             }
             latch.Add(PollNow(close));
             if (done || host.HasQuit) break;
+            // Once the first frame is on screen, workers check the scenes not yet read and build every scene's rock.
+            if (frame == 1)
+            {
+                ahead = SceneCompileAhead.Start(host);
+                renderer.BuildAhead(host);
+            }
             var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
             if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
         }

@@ -35,6 +35,18 @@ public sealed partial class Host
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<SceneObject> _delayedDestroys = new();
 
+    /// <summary>
+    /// Counts changes to which object sits under which and which components it has, so a lookup up the hierarchy
+    /// (a collider's body) can be kept until the next change.
+    /// </summary>
+    internal int HierarchyVersion;
+
+    /// <summary>The last stamp given to a rebuilt world matrix (see SceneObject.LocalToWorld); never reused.</summary>
+    internal long TransformStamp;
+
+    // Set when an object is destroyed; the behaviour lists are compacted only then.
+    private bool _destroyedSinceCompact;
+
     private int _buildDepth;
     private readonly List<SceneObject> _builtObjects = new();
     private double _fixedAccumulator;
@@ -221,6 +233,8 @@ public sealed partial class Host
 
     private void CompactLists()
     {
+        if (!_destroyedSinceCompact) return;
+        _destroyedSinceCompact = false;
         Compact(_frameList);
         Compact(_fixedList);
         Compact(_quitList);
@@ -502,6 +516,8 @@ public sealed partial class Host
     {
         if (obj.IsDestroyed) return;
         MarkDestroyed(obj);
+        _destroyedSinceCompact = true;
+        HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
         else _roots.Remove(obj);

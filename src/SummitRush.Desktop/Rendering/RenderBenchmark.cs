@@ -17,8 +17,9 @@ namespace SummitRush.Desktop.Rendering;
 /// <summary>
 /// --bench-render: the frame time of the full scene beside an empty frame's (clear and swap) in the same run and
 /// window, as p50, p99 and max for the whole frame and for each phase (step, draw, post, swap), with the vertex
-/// and draw-call counts as means over the measured frames, the bytes allocated, and what loading the scene again
-/// costs (the load itself, then its first frames). The game runs on a save in memory with analytics kept in
+/// and draw-call counts as means over the measured frames, the bytes allocated, and what scene changes cost as the
+/// game makes them: each other mountain on its first visit, then the measured scene again (the load with its meshes,
+/// its first frame, the frames after it, and the bytes). The game runs on a save in memory with analytics kept in
 /// memory, unless --data-dir names a folder. Without --input the save is prepared with the top stamina level and
 /// the climber is held on the face from the shop, so the measured frames are frames of climbing; the number of
 /// frames the climber actually climbed is printed beside the figures.
@@ -162,11 +163,15 @@ public static partial class RenderBenchmark
         var frameNumber = 0;
         var clock = new Stopwatch();
         var climb = script is null ? new HoldToClimb(host) : null;
+        // As the game does once its first frame is up: the other scenes are checked on a worker meanwhile.
+        var ahead = SceneCompileAhead.Start(host);
+        renderer.BuildAhead(host);
 
         // One frame: scripted input and the step, the scene drawn, the post pass, the swap; times in ms.
         void Frame(Samples? into, int i)
         {
             clock.Restart();
+            ahead?.Update(host);
             host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var window = new RawInput { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
             var raw = script is not null ? script.Apply(++frameNumber, window) : climb!.Apply(++frameNumber, window);
@@ -174,6 +179,8 @@ public static partial class RenderBenchmark
             var cpu0 = ThreadCpuMilliseconds();
             host.Step(Dt);
             var stepCpu = ThreadCpuMilliseconds() - cpu0;
+            // As the game loop does after each step: a load's meshes, and meshes built ahead handed over.
+            renderer.Prepare(host);
             var step = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer.Draw(host);
@@ -249,26 +256,6 @@ public static partial class RenderBenchmark
         var cpuFull = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var collections = GC.CollectionCount(0) - gcBefore;
 
-        // Loading the scene again, as a player's next try on another mountain would: the load, then its first frames.
-        GC.Collect();
-        var loadBytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        clock.Restart();
-        host.Scenes.LoadNow(scene);
-        // As the game loop does: the scene's rock is built as part of its load.
-        renderer.Prepare(host);
-        var load = clock.Elapsed.TotalMilliseconds;
-        clock.Restart();
-        renderer.Prepare(host);
-        var meshes = clock.Elapsed.TotalMilliseconds;
-        var loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
-        var after = new Samples(FramesAfterLoad);
-        Frame(after, 0);
-        var firstTimings = renderer.Timings;
-        var first = $"collect {F(firstTimings.Collect)}, sky {F(firstTimings.Sky)}, props {F(firstTimings.Props)}, figures {F(firstTimings.Figures)}, " +
-                    $"lit {F(firstTimings.Lit)}, effects {F(firstTimings.Effects)}, post {F(firstTimings.Post)}, ui {F(firstTimings.Ui)}";
-        for (var i = 1; i < FramesAfterLoad; i++) Frame(after, i);
-        var sceneChangeBytes = GC.GetAllocatedBytesForCurrentThread() - loadBytesBefore;
-
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
@@ -291,8 +278,61 @@ public static partial class RenderBenchmark
         var parts = new List<string>();
         for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
-        output.WriteLine(string.Format(inv, "  loading scene {0} again: {1} ms and {2:N0} B, its meshes {8} ms, then its first frame {3} ms; the {4} frames after it: p99 {5} ms, max {6} ms; {7:N0} B for the change in all",
-            scene, F(load), loadBytes, F(after.Full[0]), FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), sceneChangeBytes, F(meshes)));
+        MeasureLoads(host, renderer, scene, Frame, output);
+    }
+
+    /// <summary>
+    /// Scene changes as a player makes them: every other mountain on its first visit, then the measured scene again.
+    /// Each: the load with its meshes, its first frame, the frames after it, and the bytes.
+    /// </summary>
+    private static void MeasureLoads(Host host, Renderer renderer, int scene, Action<Samples?, int> frame, TextWriter output)
+    {
+        if (host.Scenes.Source is ContentSceneSource content)
+        {
+            var ready = 0;
+            for (var i = 0; i < content.Count; i++)
+                if (content.IsChecked(i)) ready++;
+            output.WriteLine($"  scenes read and checked before their load (the worker's, and the measured one): {ready} of {content.Count}; " +
+                             $"rock meshes built ahead on a worker and taken: {renderer.MeshesTakenAhead}, the longest frame's upload {renderer.LongestHandOverMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)} ms");
+        }
+        var order = new List<int>();
+        for (var i = 1; i < host.Scenes.Count; i++)
+            if (i != scene) order.Add(i);
+        order.Add(scene);
+        var visited = new HashSet<int> { scene };
+        output.WriteLine($"  scene changes from scene {scene} (the game builds a scene's meshes as part of its load):");
+        foreach (var to in order) MeasureLoad(host, renderer, to, visited.Add(to), frame, output);
+    }
+
+    private static void MeasureLoad(Host host, Renderer renderer, int scene, bool firstVisit, Action<Samples?, int> frame, TextWriter output)
+    {
+        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        var clock = new Stopwatch();
+        var builds = renderer.MeshBuilds;
+        GC.Collect();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpu0 = ThreadCpuMilliseconds();
+        clock.Restart();
+        host.Scenes.LoadNow(scene);
+        var instantiate = clock.Elapsed.TotalMilliseconds;
+        var sceneBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        // As the game loop does: the scene's rock is built as part of its load.
+        renderer.Prepare(host);
+        var load = clock.Elapsed.TotalMilliseconds;
+        var loadCpu = ThreadCpuMilliseconds() - cpu0;
+        var loadBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var meshes = renderer.MeshBuilds != builds ? "built" : firstVisit ? "built ahead" : "kept from before";
+        var after = new Samples(FramesAfterLoad);
+        frame(after, 0);
+        var t = renderer.Timings;
+        var first = $"collect {F(t.Collect)}, sky {F(t.Sky)}, props {F(t.Props)}, figures {F(t.Figures)}, " +
+                    $"lit {F(t.Lit)}, effects {F(t.Effects)}, post {F(t.Post)}, ui {F(t.Ui)}";
+        for (var i = 1; i < FramesAfterLoad; i++) frame(after, i);
+        var changeBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  loading scene {0} ({1}): {2} ms ({13} ms of processor time) and {3:N0} B (the scene {4} ms and {12:N0} B, its meshes {5} ms, {11}), then its first frame {6} ms; the {7} frames after it: p99 {8} ms, max {9} ms; {10:N0} B for the change in all",
+            scene, firstVisit ? "first visit" : "again", F(load), loadBytes, F(instantiate), F(load - instantiate), F(after.Full[0]),
+            FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), changeBytes, meshes, sceneBytes, F(loadCpu)));
         output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
     }
 

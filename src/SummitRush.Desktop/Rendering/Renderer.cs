@@ -77,11 +77,41 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void Prepare(Host host)
     {
-        if (host.Scenes.LoadCount == _preparedLoad) return;
+        var loaded = host.Scenes.LoadCount != _preparedLoad;
+        if (_ahead is not null)
+        {
+            // A few bands a frame; on a load, all that are waiting, so the scene just loaded may be among them.
+            _ahead.HandOver(_rock, loaded ? int.MaxValue : RockFaceAhead.BandsPerFrame);
+            if (_ahead.Finished)
+            {
+                _takenAhead += _ahead.Taken;
+                _longestHandOver = Math.Max(_longestHandOver, _ahead.LongestHandOverMilliseconds);
+                _ahead = null;
+            }
+        }
+        if (!loaded) return;
         _preparedLoad = host.Scenes.LoadCount;
         _scene.Collect(host);
         _rock.Prepare(_scene.RockFaces, _scene.Summit?.Position);
     }
+
+    private RockFaceAhead? _ahead;
+
+    /// <summary>Starts building the rock meshes of every scene of the host's content on a worker (see <see cref="RockFaceAhead"/>).</summary>
+    public void BuildAhead(Host host) => _ahead ??= RockFaceAhead.Start(host);
+
+    /// <summary>How many scenes' rock meshes built ahead have been taken so far.</summary>
+    public int MeshesTakenAhead => _takenAhead + (_ahead?.Taken ?? 0);
+
+    /// <summary>The longest one frame spent uploading meshes built ahead (a load's frame takes all that wait), in ms.</summary>
+    public double LongestHandOverMilliseconds => Math.Max(_longestHandOver, _ahead?.LongestHandOverMilliseconds ?? 0);
+
+    private double _longestHandOver;
+
+    private int _takenAhead;
+
+    /// <summary>How many times rock and ground meshes were built; a scene whose meshes were kept adds none.</summary>
+    public int MeshBuilds => _rock.BuildCount;
 
     /// <summary>Milliseconds the last rock and ground build took.</summary>
     public double LastBuildMilliseconds => _rock.LastBuildMilliseconds;
@@ -268,6 +298,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _ahead?.Discard();
         _post.Dispose();
         _text.Dispose();
         _rock.Dispose();

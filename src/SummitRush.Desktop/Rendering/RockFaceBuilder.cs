@@ -26,77 +26,30 @@ public sealed class RockFaceBuilder
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Color4> _colors = new();
-    private readonly List<FaceGrid> _grids = new();
-
-    private sealed class FaceGrid
-    {
-        public Matrix4x4 World;
-        public Matrix4x4 Inverse;
-        public Vector3 Outward;
-        public Vector3 Scale;
-        public int Cols, Rows;
-        public float[] Heights = [];
-    }
+    private RockSurface _surface = new();
 
     public int VertexCount => _positions.Count;
     public IReadOnlyList<Vector3> Positions => _positions;
     public IReadOnlyList<Vector3> Normals => _normals;
     public IReadOnlyList<Color4> Colors => _colors;
 
+    /// <summary>The surface of the faces added since the last <see cref="Clear"/>; it stays valid after the next one.</summary>
+    public RockSurface Surface => _surface;
+
     public void Clear()
     {
         _positions.Clear();
         _normals.Clear();
         _colors.Clear();
-        _grids.Clear();
+        // The surface built so far stays with whoever holds it; the next faces start a new one.
+        _surface = new RockSurface();
     }
 
     /// <summary>
     /// The point of the nearest face's surface in front of <paramref name="p"/> (along the face's outward
     /// direction) and the surface normal there; false when no face lies behind the point.
     /// </summary>
-    public bool TrySurface(Vector3 p, out Vector3 point, out Vector3 normal)
-    {
-        for (var k = 0; k < _grids.Count; k++)
-        {
-            var g = _grids[k];
-            var local = Vector3.Transform(p, g.Inverse);
-            var u = local.X + 0.5f;
-            var v = local.Y + 0.5f;
-            if (u is < 0 or > 1 || v is < 0 or > 1) continue;
-            var h = Sample(g, u, v);
-            const float du = 0.02f;
-            var dx = (Sample(g, MathF.Min(u + du, 1), v) - Sample(g, MathF.Max(u - du, 0), v)) / (2 * du * g.Scale.X);
-            var dvv = 0.5f / g.Rows;
-            var dy = (Sample(g, u, MathF.Min(v + dvv, 1)) - Sample(g, u, MathF.Max(v - dvv, 0))) / (2 * dvv * g.Scale.Y);
-            var tx = Vector3.Normalize(new Vector3(g.World.M11, g.World.M12, g.World.M13));
-            var ty = Vector3.Normalize(new Vector3(g.World.M21, g.World.M22, g.World.M23));
-            point = Vector3.Transform(new Vector3(local.X, local.Y, 0), g.World) + g.Outward * h;
-            var n = g.Outward - tx * dx - ty * dy;
-            normal = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : g.Outward;
-            return true;
-        }
-        point = p;
-        normal = -Vector3.UnitZ;
-        return false;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Sample(FaceGrid g, float u, float v)
-    {
-        var x = u * g.Cols;
-        var y = v * g.Rows;
-        var i = Math.Clamp((int)x, 0, g.Cols - 1);
-        var j = Math.Clamp((int)y, 0, g.Rows - 1);
-        var fx = x - i;
-        var fy = y - j;
-        var w = g.Cols + 1;
-        var h00 = g.Heights[j * w + i];
-        var h10 = g.Heights[j * w + i + 1];
-        var h01 = g.Heights[(j + 1) * w + i];
-        var h11 = g.Heights[(j + 1) * w + i + 1];
-        return h00 + (h10 - h00) * fx + (h01 - h00) * fy + (h00 - h10 - h01 + h11) * fx * fy;
-    }
+    public bool TrySurface(Vector3 p, out Vector3 point, out Vector3 normal) => _surface.TrySurface(p, out point, out normal);
 
     /// <summary>Adds one face; the same world placement, palette and seed always give the same rock.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -140,8 +93,8 @@ public sealed class RockFaceBuilder
             }
         }
         Matrix4x4.Invert(world, out var inverse);
-        var face = new FaceGrid { World = world, Inverse = inverse, Outward = outward, Scale = scale, Cols = cols, Rows = rows, Heights = heights };
-        _grids.Add(face);
+        var face = new RockSurface.FaceGrid { World = world, Inverse = inverse, Outward = outward, Scale = scale, Cols = cols, Rows = rows, Heights = heights };
+        _surface.Add(face);
 
         for (var j = 0; j < rows; j++)
         {
@@ -174,7 +127,7 @@ public sealed class RockFaceBuilder
 
     /// <summary>A cairn of stacked stones on the crest: the mark of the top.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddCairn(FaceGrid g, in RockPalette palette, ValueNoise noise, float x, float crest)
+    private void AddCairn(RockSurface.FaceGrid g, in RockPalette palette, ValueNoise noise, float x, float crest)
     {
         // On the crest's shoulder, where the rock has only begun to roll over.
         var foot = OnFace(g, x, crest - 1.5f, -0.05f);
@@ -304,15 +257,15 @@ public sealed class RockFaceBuilder
 
     /// <summary>A point on the face at metres (x, y) from its bottom-left corner, lifted <paramref name="lift"/> off the rock.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector3 OnFace(FaceGrid g, float x, float y, float lift)
+    private static Vector3 OnFace(RockSurface.FaceGrid g, float x, float y, float lift)
     {
         var u = Math.Clamp(x / g.Scale.X, 0, 1);
         var v = Math.Clamp(y / g.Scale.Y, 0, 1);
-        return Vector3.Transform(new Vector3(u - 0.5f, v - 0.5f, 0), g.World) + g.Outward * (Sample(g, u, v) + lift);
+        return Vector3.Transform(new Vector3(u - 0.5f, v - 0.5f, 0), g.World) + g.Outward * (RockSurface.Sample(g, u, v) + lift);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddCracks(FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
+    private void AddCracks(RockSurface.FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
     {
         var dark = RockPalette.Scale(palette.Shadow, 0.45f);
         var lip = RockPalette.Mix(palette.Light, palette.Base, 0.3f);
@@ -344,7 +297,7 @@ public sealed class RockFaceBuilder
         }
     }
 
-    private void Strip(FaceGrid g, float x0, float y0, float x1, float y1, float width, float lift, Color4 color)
+    private void Strip(RockSurface.FaceGrid g, float x0, float y0, float x1, float y1, float width, float lift, Color4 color)
     {
         var a = OnFace(g, x0, y0 - width / 2, lift);
         var b = OnFace(g, x1, y1 - width / 2, lift);
@@ -355,7 +308,7 @@ public sealed class RockFaceBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddHolds(FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
+    private void AddHolds(RockSurface.FaceGrid g, in RockPalette palette, ValueNoise noise, float crest)
     {
         const float spacing = 0.9f;
         var across = (int)(g.Scale.X / spacing);

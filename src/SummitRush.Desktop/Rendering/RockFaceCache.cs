@@ -7,21 +7,26 @@ using Material = Raylib_cs.Material;
 namespace SummitRush.Desktop.Rendering;
 
 /// <summary>
-/// Every rock face (and detailed ground) of the scene merged into static meshes cut in bands of height, rebuilt only when the set
-/// of faces, their placement or colour changes (a scene load). Only the bands the camera can see are drawn:
-/// a tall mountain costs the vertices of the few metres in view.
+/// Every rock face (and detailed ground) of the scene merged into static meshes cut in bands of height. Only the
+/// bands the camera can see are drawn: a tall mountain costs the vertices of the few metres in view. The meshes of
+/// the last few sets of faces are kept, keyed by what they are built from (each face's kind, placement and
+/// material, and the summit), so going back to a mountain takes its meshes as they were instead of building them
+/// again; a set of faces changes (a scene load, a live reload's edit) only what is drawn, and builds only what is new.
 /// </summary>
 public sealed unsafe class RockFaceCache : IDisposable
 {
-    private readonly RockFaceBuilder _builder = new();
-    private readonly GroundBuilder _ground = new();
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 World, Color4 Color)> _built = new();
-    private readonly Material _material;
-    private const float BandHeight = 12f;
-    private Vector3? _summit;
+    /// <summary>How many sets of faces keep their meshes: the shipped scenes, and a spare.</summary>
+    public const int KeptSets = 6;
 
-    private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max)> _bands = new();
-    private readonly Dictionary<int, List<int>> _byBand = new();
+    private readonly RockMeshBuilder _builder = new();
+    private readonly Material _material;
+
+    /// <summary>The faces drawn now, as they were when last matched: a cheap check each frame that nothing moved.</summary>
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World, Color4 Color)> _bound = new();
+    private Vector3? _boundSummit;
+    private readonly List<RockMeshSet> _kept = new();
+    private RockMeshSet? _current;
+    private long _uses;
 
     public RockFaceCache(Shader shader)
     {
@@ -35,7 +40,7 @@ public sealed unsafe class RockFaceCache : IDisposable
     /// <summary>Bands drawn in the last <see cref="Draw"/>.</summary>
     public int BandsDrawn { get; private set; }
 
-    /// <summary>How many times the merged mesh was built (once per scene in steady play).</summary>
+    /// <summary>How many times meshes were built (once per new set of faces).</summary>
     public int BuildCount { get; private set; }
 
     /// <param name="summit">Where the mountain's top is (its highest finish), or null: the rock ends in a crest there, with a cairn.</param>
@@ -44,9 +49,11 @@ public sealed unsafe class RockFaceCache : IDisposable
         Prepare(faces, summit);
         VertexCount = 0;
         BandsDrawn = 0;
-        for (var i = 0; i < _bands.Count; i++)
+        if (_current is null) return;
+        var bands = _current.Bands;
+        for (var i = 0; i < bands.Count; i++)
         {
-            var (mesh, min, max) = _bands[i];
+            var (mesh, min, max) = (bands[i].Mesh, bands[i].Min, bands[i].Max);
             if (!InView(camera, min, max)) continue;
             Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             VertexCount += mesh.VertexCount;
@@ -54,12 +61,15 @@ public sealed unsafe class RockFaceCache : IDisposable
         }
     }
 
-    /// <summary>Builds the meshes for these faces unless they are already built.</summary>
+    /// <summary>Makes the meshes of these faces the ones drawn: those kept for the same faces, else built now.</summary>
     public void Prepare(List<MeshRenderer> faces, Vector3? summit)
     {
-        if (!Changed(faces) && summit == _summit) return;
-        _summit = summit;
-        Rebuild(faces);
+        if (_current is not null && summit == _boundSummit && !Changed(faces)) return;
+        _boundSummit = summit;
+        _bound.Clear();
+        for (var i = 0; i < faces.Count; i++) _bound.Add((faces[i], faces[i].SceneObject.LocalToWorld, faces[i].Material.Color));
+        _current = FindLive(faces, summit) ?? Build(faces, summit);
+        _current.LastUsed = ++_uses;
     }
 
     /// <summary>False only when every corner of the box is on the same far side of the picture (or behind the camera).</summary>
@@ -86,105 +96,145 @@ public sealed unsafe class RockFaceCache : IDisposable
 
     private bool Changed(List<MeshRenderer> faces)
     {
-        if (faces.Count != _built.Count) return true;
+        if (faces.Count != _bound.Count) return true;
         for (var i = 0; i < faces.Count; i++)
         {
-            var (r, w, c) = _built[i];
+            var (r, w, c) = _bound[i];
             if (!ReferenceEquals(r, faces[i]) || r.SceneObject.LocalToWorld != w || r.Material.Color != c) return true;
         }
         return false;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private void Rebuild(List<MeshRenderer> faces)
+    private RockMeshSet? FindLive(List<MeshRenderer> faces, Vector3? summit)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        Release();
-        _built.Clear();
-        _builder.Clear();
-        for (var i = 0; i < faces.Count; i++)
+        foreach (var built in _kept)
         {
-            var f = faces[i];
-            var world = f.SceneObject.LocalToWorld;
-            _built.Add((f, world, f.Material.Color));
-            // The seed comes from where the face stands, so a face keeps its look from run to run.
-            var seed = (uint)(world.M41 * 73 + world.M42 * 19 + world.M43 * 7 + i * 101);
-            if (f.Mesh != "ground") _builder.AddFace(world, RockPalette.From(f.Material), seed, _summit);
+            if (built.Summit != summit || built.Faces.Count != faces.Count) continue;
+            var same = true;
+            for (var i = 0; i < faces.Count && same; i++)
+            {
+                var (mesh, world, material) = built.Faces[i];
+                var f = faces[i];
+                same = f.Mesh == mesh && f.SceneObject.LocalToWorld == world && SameMaterial(f.Material, material);
+            }
+            if (same) return built;
         }
-        // The ground after the faces, so its camp and trail can sit against them.
-        for (var i = 0; i < faces.Count; i++)
-            if (faces[i].Mesh == "ground") _ground.Add(_builder, faces[i].SceneObject.LocalToWorld, faces[i].Material, (uint)(i * 31 + 5));
-        BuildCount++;
-        var positions = _builder.Positions;
-        _byBand.Clear();
-        for (var t = 0; t < _builder.VertexCount; t += 3)
-        {
-            var band = (int)MathF.Floor((positions[t].Y + positions[t + 1].Y + positions[t + 2].Y) / 3 / BandHeight);
-            if (!_byBand.TryGetValue(band, out var list)) _byBand[band] = list = new List<int>();
-            list.Add(t);
-        }
-        foreach (var (_, triangles) in _byBand) _bands.Add(Upload(triangles));
-        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return null;
     }
 
-    /// <summary>How long the last rebuild took (noise, triangles and upload).</summary>
+    private RockMeshSet? Find(IReadOnlyList<RockFaceInput> faces, Vector3? summit)
+    {
+        foreach (var built in _kept)
+        {
+            if (built.Summit != summit || built.Faces.Count != faces.Count) continue;
+            var same = true;
+            for (var i = 0; i < faces.Count && same; i++)
+            {
+                var (mesh, world, material) = built.Faces[i];
+                same = faces[i].Mesh == mesh && faces[i].World == world && SameMaterial(faces[i].Material, material);
+            }
+            if (same) return built;
+        }
+        return null;
+    }
+
+    internal static bool SameMaterial(Engine.Rendering.Material a, Engine.Rendering.Material b)
+    {
+        if (a.Shader != b.Shader || a.Colors.Count != b.Colors.Count || a.Floats.Count != b.Floats.Count) return false;
+        foreach (var (name, color) in a.Colors)
+            if (!b.Colors.TryGetValue(name, out var other) || other != color) return false;
+        foreach (var (name, value) in a.Floats)
+            if (!b.Floats.TryGetValue(name, out var other) || !other.Equals(value)) return false;
+        return true;
+    }
+
+    private RockMeshSet Build(List<MeshRenderer> faces, Vector3? summit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var inputs = new List<RockFaceInput>(faces.Count);
+        for (var i = 0; i < faces.Count; i++)
+            inputs.Add(new RockFaceInput(faces[i].Mesh, faces[i].SceneObject.LocalToWorld, (Engine.Rendering.Material)faces[i].Material.CloneData()));
+        var built = _builder.Build(inputs, summit);
+        Upload(built);
+        Keep(built);
+        BuildCount++;
+        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return built;
+    }
+
+    /// <summary>What <see cref="Adopt"/> did with a set built ahead.</summary>
+    public enum Adoption { Uploading, Kept, Refused }
+
+    /// <summary>
+    /// Takes meshes built ahead (off the window's thread, for a scene not loaded yet), uploading at most
+    /// <paramref name="bands"/> more of their bands, so a frame pays for a few; call again with the same set until it
+    /// is <see cref="Adoption.Kept"/>: then that scene's load finds them. Meshes for faces already kept are
+    /// <see cref="Adoption.Refused"/> and freed.
+    /// </summary>
+    public Adoption Adopt(RockMeshSet built, int bands = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(built);
+        if (built.Uploaded == 0 && Find(built.Faces, built.Summit) is not null)
+        {
+            Release(built);
+            return Adoption.Refused;
+        }
+        Upload(built, bands);
+        if (built.Uploaded < built.Bands.Count) return Adoption.Uploading;
+        Keep(built);
+        return Adoption.Kept;
+    }
+
+    private void Keep(RockMeshSet built)
+    {
+        if (_kept.Count >= KeptSets) Evict();
+        built.LastUsed = ++_uses;
+        _kept.Add(built);
+    }
+
+    private static void Upload(RockMeshSet built, int bands = int.MaxValue)
+    {
+        for (; built.Uploaded < built.Bands.Count && bands > 0; built.Uploaded++, bands--)
+        {
+            var band = built.Bands[built.Uploaded];
+            Raylib.UploadMesh(ref band.Mesh, false);
+            built.Bands[built.Uploaded] = band;
+        }
+    }
+
+    private void Evict()
+    {
+        RockMeshSet? oldest = null;
+        foreach (var built in _kept)
+            if (!ReferenceEquals(built, _current) && (oldest is null || built.LastUsed < oldest.LastUsed)) oldest = built;
+        if (oldest is null) return;
+        Release(oldest);
+        _kept.Remove(oldest);
+    }
+
+    /// <summary>How long the last build took (noise, triangles and upload).</summary>
     public double LastBuildMilliseconds { get; private set; }
 
     /// <summary>The point of the rock in front of <paramref name="p"/> and its normal; false where there is no face.</summary>
-    public bool TrySurface(Vector3 p, out Vector3 point, out Vector3 normal) => _builder.TrySurface(p, out point, out normal);
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private (Mesh, Vector3, Vector3) Upload(List<int> triangles)
+    public bool TrySurface(Vector3 p, out Vector3 point, out Vector3 normal)
     {
-        var n = triangles.Count * 3;
-        var mesh = new Mesh(n, n / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
-        var pv = (float*)mesh.Vertices;
-        var nv = (float*)mesh.Normals;
-        var cv = (byte*)mesh.Colors;
-        var positions = _builder.Positions;
-        var normals = _builder.Normals;
-        var colors = _builder.Colors;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var i = 0;
-        foreach (var t in triangles)
-        {
-            for (var v = t; v < t + 3; v++, i++)
-            {
-                var p = positions[v];
-                var q = normals[v];
-                var c = colors[v];
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-                pv[i * 3] = -p.X;
-                pv[i * 3 + 1] = p.Y;
-                pv[i * 3 + 2] = p.Z;
-                nv[i * 3] = -q.X;
-                nv[i * 3 + 1] = q.Y;
-                nv[i * 3 + 2] = q.Z;
-                cv[i * 4] = GeometryBatch.ToByte(c.R);
-                cv[i * 4 + 1] = GeometryBatch.ToByte(c.G);
-                cv[i * 4 + 2] = GeometryBatch.ToByte(c.B);
-                cv[i * 4 + 3] = 255;
-            }
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return (mesh, min, max);
+        if (_current is not null) return _current.Surface.TrySurface(p, out point, out normal);
+        point = p;
+        normal = -Vector3.UnitZ;
+        return false;
     }
 
-    private void Release()
+    internal static void Release(RockMeshSet built)
     {
-        foreach (var (mesh, _, _) in _bands) Raylib.UnloadMesh(mesh);
-        _bands.Clear();
+        foreach (var band in built.Bands) Raylib.UnloadMesh(band.Mesh);
+        built.Bands.Clear();
     }
 
     public void Dispose()
     {
-        Release();
+        foreach (var built in _kept) Release(built);
+        _kept.Clear();
+        _current = null;
         Raylib.MemFree(_material.Maps);
     }
 }

@@ -39,6 +39,12 @@ public sealed class Animator : Component
     private double _stateSeconds;
     private bool _entered;
 
+    // Bumped by every parameter change. A state whose way out does not hang on time, checked with no transition
+    // holding, stays without one until a parameter changes; the check is then skipped.
+    private int _parameterVersion;
+    private int _settledState = -1;
+    private int _settledVersion;
+
     /// <summary>Name of the current state; empty until the animator has run its first update with a controller.</summary>
     public string CurrentState { get; private set; } = "";
 
@@ -61,6 +67,7 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value)
     {
         _bools[name] = value;
+        _parameterVersion++;
         if (_plan is { DeclaresParameters: true } plan && !plan.Accepts(name, isTrigger: false)) Host.Animation.WarnParameter(this, name, isTrigger: false);
     }
 
@@ -74,10 +81,15 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         _triggers.Add(name);
+        _parameterVersion++;
         if (_plan is { DeclaresParameters: true } plan && !plan.Accepts(name, isTrigger: true)) Host.Animation.WarnParameter(this, name, isTrigger: true);
     }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        _parameterVersion++;
+    }
     public bool GetTrigger(string name) => _triggers.Contains(name);
 
     internal override void Attached() => Host.Animation.Register(this);
@@ -89,8 +101,19 @@ public sealed class Animator : Component
         if ((_plan is null || !ReferenceEquals(Controller, _boundTo)) && !Bind(system)) return;
         var plan = _plan!;
 
-        var next = PickTransition(plan);
-        if (next >= 0) Enter(plan, next);
+        if (_settledState != _state || _settledVersion != _parameterVersion)
+        {
+            var next = PickTransition(plan);
+            if (next >= 0)
+            {
+                Enter(plan, next);
+            }
+            else if (plan.States[_state].LeavesWithoutTime)
+            {
+                _settledState = _state;
+                _settledVersion = _parameterVersion;
+            }
+        }
 
         var state = plan.States[_state];
         var speed = Speed > 0 && float.IsFinite(Speed) ? Speed : 0f;
@@ -175,6 +198,7 @@ public sealed class Animator : Component
     private void Enter(ControllerPlan plan, int state)
     {
         _state = state;
+        _settledState = -1;
         CurrentState = plan.States[state].Name;
         _time = 0;
         _stateSeconds = 0;

@@ -16,6 +16,9 @@ internal sealed class ControllerPlan
         public float[] EventTimes = Array.Empty<float>();
         public string[] EventMethods = Array.Empty<string>();
         public Transition[] Transitions = Array.Empty<Transition>();
+
+        /// <summary>No way out of this state (its own transitions and the any-state ones) waits for an exit time.</summary>
+        public bool LeavesWithoutTime;
     }
 
     internal sealed class Transition
@@ -162,7 +165,12 @@ internal sealed class ControllerPlan
             else own[from].Add(plannedTransition);
         }
         plan.AnyState = any.ToArray();
-        for (var i = 0; i < states.Length; i++) states[i].Transitions = own[i].ToArray();
+        var anyTimed = any.Exists(t => t.ExitTime > 0);
+        for (var i = 0; i < states.Length; i++)
+        {
+            states[i].Transitions = own[i].ToArray();
+            states[i].LeavesWithoutTime = !anyTimed && !own[i].Exists(t => t.ExitTime > 0);
+        }
         return plan;
     }
 

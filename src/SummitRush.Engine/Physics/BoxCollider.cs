@@ -7,8 +7,13 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
+    private Vector3 _placedSize = new(float.NaN);
+
+    internal override bool SizeUnchanged() => Size == _placedSize;
+
     internal override void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
+        _placedSize = Size;
         var half = Vector3.Abs(Size) * scale * 0.5f;
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         var ax = new Vector3(m.M11, m.M12, m.M13);

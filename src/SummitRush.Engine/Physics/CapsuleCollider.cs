@@ -9,8 +9,17 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public int Direction = 1;
 
+    private float _placedRadius = float.NaN;
+    private float _placedHeight = float.NaN;
+    private int _placedDirection = -1;
+
+    internal override bool SizeUnchanged() => Radius == _placedRadius && Height == _placedHeight && Direction == _placedDirection;
+
     internal override void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
+        _placedRadius = Radius;
+        _placedHeight = Height;
+        _placedDirection = Direction;
         // The length scales with the axis it runs along, the radius with the larger of the other two; a height
         // shorter than the diameter leaves a sphere.
         Vector3 local;

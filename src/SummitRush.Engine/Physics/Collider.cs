@@ -26,6 +26,14 @@ public abstract class Collider : Component
     /// <summary>The owning body as resolved at the last fixed step.</summary>
     internal Rigidbody? Body;
 
+    /// <summary>The owning body as last looked up, and the host's hierarchy version it was looked up at.</summary>
+    internal Rigidbody? FoundBody;
+    internal int FoundBodyAt = -1;
+
+    /// <summary>The object's placement stamp and the centre the shape was last placed with (see <see cref="SceneObject.PlacementStamp"/>).</summary>
+    internal long PlacedAt = -1;
+    internal Vector3 PlacedCenter;
+
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>
     internal bool WarnedNonFinite;
 
@@ -41,6 +49,9 @@ public abstract class Collider : Component
     /// scale made positive (a mirrored object has the same volume).
     /// </summary>
     internal abstract void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape);
+
+    /// <summary>Whether the shape's own numbers (size, radius, direction) are the ones the last <see cref="PlaceShape"/> used.</summary>
+    internal abstract bool SizeUnchanged();
 
     internal override void Attached() => Host.Physics.Register(this);
     internal override void Detached() => Host.Physics.Unregister(this);

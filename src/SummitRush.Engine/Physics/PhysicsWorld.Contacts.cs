@@ -55,48 +55,15 @@ public sealed partial class PhysicsWorld
     {
         _stepNumber++;
         PlaceColliders();
-        RefreshSweep();
         SortSweep();
         FindPairs();
         CollectReports();
     }
 
+    // One pass over the colliders, in the sweep's order: each live one is placed (unless it stands where it was) and
+    // its bounds and pairing facts go into its entry, so everything after reads the packed entries alone. The
+    // spread of the bounds picks the sweep axis.
     private void PlaceColliders()
-    {
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.IsLive)
-            {
-                c.InStep = false;
-                c.Body = null;
-                continue;
-            }
-            var obj = c.SceneObject;
-            var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
-            c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
-            if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
-            {
-                if (!c.WarnedNonFinite)
-                {
-                    c.WarnedNonFinite = true;
-                    _log.Warn($"The collider of '{obj.Path}' has a non-finite position or size; it takes no part in contacts until that is fixed.");
-                }
-                c.InStep = false;
-                c.Body = null;
-                continue;
-            }
-            c.InStep = true;
-            c.Body = obj.GetComponentInParent<Rigidbody>();
-        }
-    }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    /// <summary>Copies this step's bounds into the sweep and picks the axis the colliders spread along most.</summary>
-    private void RefreshSweep()
     {
         var sum = Vector3.Zero;
         var sumSquares = Vector3.Zero;
@@ -105,12 +72,75 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref _sweep[i];
             var c = e.Collider;
-            if (!c.InStep) continue;
-            var mid = (c.Shape.Min + c.Shape.Max) * 0.5f;
+            if (!Place(c))
+            {
+                c.InStep = false;
+                c.Body = null;
+                e.Body = null;
+                e.Low = float.PositiveInfinity;
+                e.High = float.PositiveInfinity;
+                continue;
+            }
+            e.Body = c.Body;
+            e.IsTrigger = c.IsTrigger;
+            e.Min = c.Shape.Min;
+            e.Max = c.Shape.Max;
+            e.Low = 0f;
+            var mid = (e.Min + e.Max) * 0.5f;
             sum += mid;
             sumSquares += mid * mid;
             live++;
         }
+        ChooseAxes(sum, sumSquares, live);
+    }
+
+    /// <summary>Places a live collider for this step; false when it sits the step out (switched off, or not finite).</summary>
+    private bool Place(Collider c)
+    {
+        if (!c.IsLive) return false;
+        var obj = c.SceneObject;
+        // A shape whose object, centre and size are as they were at its last placement is where it was.
+        var stamp = obj.PlacementStamp;
+        if (c.InStep && stamp >= 0 && stamp == c.PlacedAt && c.Center == c.PlacedCenter && c.SizeUnchanged())
+        {
+            SetBody(c, obj);
+            return true;
+        }
+        c.PlacedAt = stamp;
+        c.PlacedCenter = c.Center;
+        var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
+        c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
+        if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
+        {
+            if (!c.WarnedNonFinite)
+            {
+                c.WarnedNonFinite = true;
+                _log.Warn($"The collider of '{obj.Path}' has a non-finite position or size; it takes no part in contacts until that is fixed.");
+            }
+            return false;
+        }
+        c.InStep = true;
+        SetBody(c, obj);
+        return true;
+    }
+
+    private void SetBody(Collider c, SceneObject obj)
+    {
+        if (c.FoundBodyAt != _host.HierarchyVersion)
+        {
+            c.FoundBody = obj.GetComponentInParent<Rigidbody>();
+            c.FoundBodyAt = _host.HierarchyVersion;
+        }
+        c.Body = c.FoundBody;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>Picks the axis the colliders spread along most (and the grid's second), then sets each entry's bounds along it.</summary>
+    private void ChooseAxes(Vector3 sum, Vector3 sumSquares, int live)
+    {
         if (live > 1)
         {
             var mean = sum / live;
@@ -128,18 +158,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var e = ref _sweep[i];
-            var c = e.Collider;
-            if (!c.InStep)
-            {
-                e.Body = null;
-                e.Low = float.PositiveInfinity;
-                e.High = float.PositiveInfinity;
-                continue;
-            }
-            e.Body = c.Body;
-            e.IsTrigger = c.IsTrigger;
-            e.Min = c.Shape.Min;
-            e.Max = c.Shape.Max;
+            if (float.IsPositiveInfinity(e.Low)) continue;
             e.Low = OnAxis(e.Min, _sweepAxis);
             e.High = OnAxis(e.Max, _sweepAxis);
             secondExtent += OnAxis(e.Max, _secondAxis) - OnAxis(e.Min, _secondAxis);

@@ -116,11 +116,13 @@ public sealed partial class PhysicsWorld
         }
 
         _newPairCount = 0;
-        if (_largeCount < span.Length)
+        var gridBuilt = _largeCount < span.Length;
+        long nx = 0, ny = 0;
+        var inv = 0f;
+        if (gridBuilt)
         {
             // A dense grid over the bounds; coarser cells if the bounds would need more than a few per collider.
             var most = 4L * span.Length + 1024;
-            long nx, ny;
             while (true)
             {
                 nx = (long)((hi0 - lo0) / cell) + 1;
@@ -128,7 +130,7 @@ public sealed partial class PhysicsWorld
                 if (nx * ny <= most) break;
                 cell *= 1.5f;
             }
-            var inv = 1f / cell;
+            inv = 1f / cell;
             var cells = (int)(nx * ny);
             if (_cellHeads.Length < cells) _cellHeads = new int[Math.Max(cells, _cellHeads.Length * 2)];
             var heads = _cellHeads.AsSpan(0, cells);
@@ -170,16 +172,16 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Large colliders against every other (a large pair once, from the earlier of the two in the list).
+        // Large colliders against each other (a pair once, from the earlier of the two in the list), and against the
+        // grid's colliders in the cells their bounds cover, each pair in the cell of the low corner of its overlap.
         for (var l = 0; l < _largeCount; l++)
         {
             var i = _large[l];
-            for (var j = 0; j < span.Length; j++)
+            for (var m = 0; m < _largeCount; m++)
             {
-                if (j == i) continue;
-                if (IsLarge(j) && j < i) continue;
-                TestPair(span, i, j);
+                if (_large[m] > i) TestPair(span, i, _large[m]);
             }
+            if (gridBuilt) LargeAgainstGrid(span, i, lo0, lo1, hi0, hi1, inv, (int)nx, (int)ny);
         }
 
         // New pairs in the order the sweep would have met them.
@@ -188,7 +190,39 @@ public sealed partial class PhysicsWorld
         for (var n = 0; n < found.Length; n++) Touch(span[found[n].Low].Collider, span[found[n].High].Collider);
     }
 
-    private bool IsLarge(int rank) => _largeFlags[rank];
+    private void LargeAgainstGrid(Span<SweepEntry> span, int i, float lo0, float lo1, float hi0, float hi1, float inv, int nx, int rows)
+    {
+        var a0 = _sweepAxis;
+        var a1 = _secondAxis;
+        ref var a = ref span[i];
+        var min0 = OnAxis(a.Min, a0);
+        var min1 = OnAxis(a.Min, a1);
+        var max0 = OnAxis(a.Max, a0);
+        var max1 = OnAxis(a.Max, a1);
+        // Clear of the grid's bounds, it can touch none of the colliders in it.
+        if (max0 < lo0 || min0 > hi0 || max1 < lo1 || min1 > hi1) return;
+        var x0 = Cell(min0, lo0, inv, nx);
+        var x1 = Cell(max0, lo0, inv, nx);
+        var y0 = Cell(min1, lo1, inv, rows);
+        var y1 = Cell(max1, lo1, inv, rows);
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var p = _cellHeads[x * rows + y]; p >= 0; p = _nodeNext[p])
+                {
+                    var j = _nodeRank[p];
+                    ref var b = ref span[j];
+                    if (Cell(MathF.Max(min0, OnAxis(b.Min, a0)), lo0, inv, nx) != x) continue;
+                    if (Cell(MathF.Max(min1, OnAxis(b.Min, a1)), lo1, inv, rows) != y) continue;
+                    TestPair(span, i, j);
+                }
+            }
+        }
+    }
+
+    // The cell index along one axis of the grid, held inside it.
+    private static int Cell(float v, float lo, float inv, int count) => Math.Clamp((int)((v - lo) * inv), 0, count - 1);
 
     private void TestPair(Span<SweepEntry> span, int i, int j)
     {

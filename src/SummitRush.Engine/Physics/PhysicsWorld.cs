@@ -12,13 +12,18 @@ namespace SummitRush.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly Host _host;
     private readonly Log _log;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private int _nextColliderId;
     private int _stepNumber;
 
-    internal PhysicsWorld(Host host) => _log = host.Log;
+    internal PhysicsWorld(Host host)
+    {
+        _host = host;
+        _log = host.Log;
+    }
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -64,7 +69,8 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             var accel = body.PendingAcceleration;
-            body.PendingAcceleration = Vector3.Zero;
+            // Written back only when set, so a body at rest in its forces is only read.
+            if (accel != Vector3.Zero) body.PendingAcceleration = Vector3.Zero;
             var obj = body.SceneObject;
             if (body.IsKinematic || !obj.IsLive || !obj.ActiveInHierarchy) continue;
 

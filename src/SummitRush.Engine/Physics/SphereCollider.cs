@@ -7,8 +7,13 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
+    private float _placedRadius = float.NaN;
+
+    internal override bool SizeUnchanged() => Radius == _placedRadius;
+
     internal override void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
+        _placedRadius = Radius;
         var r = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         shape.Kind = ShapeKind.Sphere;
         shape.Center = center;

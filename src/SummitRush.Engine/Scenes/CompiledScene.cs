@@ -12,6 +12,18 @@ internal sealed class CompiledScene
         Name = name;
         Roots = roots;
         Templates = templates;
+        foreach (var r in roots) Count(r);
+        foreach (var t in templates) Count(t);
+    }
+
+    // How many objects and components a build creates, so its lookups are made at their size once.
+    private int _objects, _components;
+
+    private void Count(ObjectNode node)
+    {
+        _objects++;
+        _components += node.Components.Count;
+        foreach (var child in node.Children) Count(child);
     }
 
     public string Name { get; }
@@ -20,7 +32,7 @@ internal sealed class CompiledScene
 
     public void Build(Host host)
     {
-        var ctx = new BuildContext(host);
+        var ctx = new BuildContext(host, _objects, _components);
         using (host.BeginBuild())
         {
             foreach (var r in Roots) Create(r, null, ctx);

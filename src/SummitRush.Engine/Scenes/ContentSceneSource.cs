@@ -29,6 +29,9 @@ public sealed class ContentSceneSource : ISceneSource
         ReadList();
     }
 
+    /// <summary>The content folder the scene list was read from.</summary>
+    public string ContentDir => _contentDir;
+
     /// <summary>The scene files by index, relative to the content folder.</summary>
     public ListView<string> Files => new(_files);
 
@@ -65,16 +68,51 @@ public sealed class ContentSceneSource : ISceneSource
         Checked(index).Build(host);
     }
 
+    /// <summary>Whether scene <paramref name="index"/> has been read and checked (a load of it only creates objects).</summary>
+    public bool IsChecked(int index) => _checker.IsChecked(CheckIndex(index));
+
+    /// <summary>
+    /// Reads and checks scene <paramref name="index"/> against <paramref name="types"/> apart from this source: it
+    /// reads only the source's fixed file list and changes nothing of it, so it may run on another thread while the
+    /// game plays (the types must not change meanwhile). Bad content throws <see cref="ContentException"/>, as
+    /// <see cref="Check"/> does. Hand the result to <see cref="Adopt"/> on the game's thread.
+    /// </summary>
+    public CheckedScene CheckApart(int index, ComponentTypes types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        var definition = SceneDefinition.FromFile(_contentDir, _files[CheckIndex(index)]);
+        return new CheckedScene(this, index, types, SceneCompiler.Compile(definition, types, new FieldCache()));
+    }
+
+    /// <summary>
+    /// Keeps a scene checked apart, so its load only creates objects. Refused (false) when it came from another
+    /// source (a live reload has replaced this one since), when the scene is checked already, or when it was checked
+    /// against component types other than this source's.
+    /// </summary>
+    public bool Adopt(CheckedScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!ReferenceEquals(scene.Source, this) || !_checker.Adopt(scene.Index, scene.Types, scene.Compiled)) return false;
+        _log.Debug($"Checked scene {scene.Index} ({_files[scene.Index]}) ahead.");
+        return true;
+    }
+
     private CompiledScene Checked(int index)
     {
-        if (index < 0 || index >= _files.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The scene list has scenes 0 to {_files.Count - 1}.");
+        CheckIndex(index);
         return _checker.Get(index, () =>
         {
             var definition = SceneDefinition.FromFile(_contentDir, _files[index]);
             _log.Debug($"Checked scene {index} ({_files[index]}).");
             return definition;
         });
+    }
+
+    private int CheckIndex(int index)
+    {
+        if (index < 0 || index >= _files.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The scene list has scenes 0 to {_files.Count - 1}.");
+        return index;
     }
 
     private void ReadList()

@@ -28,6 +28,20 @@ internal sealed class SceneChecker
         return true;
     }
 
+    public bool IsChecked(int index) => _checked.ContainsKey(index);
+
+    /// <summary>
+    /// Keeps a scene checked elsewhere against <paramref name="types"/>, unless this index is checked already or the
+    /// types differ from the ones this cache checks against; returns whether it was kept.
+    /// </summary>
+    public bool Adopt(int index, ComponentTypes types, CompiledScene compiled)
+    {
+        if (_types is null || _checked.ContainsKey(index)) return false;
+        if (_types != types && !SameTypes(_types, types)) return false;
+        _checked[index] = compiled;
+        return true;
+    }
+
     public CompiledScene Get(int index, Func<SceneDefinition> definition)
     {
         if (_checked.TryGetValue(index, out var compiled)) return compiled;

@@ -17,6 +17,7 @@ public sealed class SceneObject
     internal SceneObject(Host host, string name, bool isTemplate)
     {
         Host = host;
+        _localStamp = ++host.TransformStamp;
         Name = name;
         IsTemplate = isTemplate;
     }
@@ -91,14 +92,85 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // Every change of the local transform or of the parent takes a new stamp from the host. The world matrix as last
+    // worked out holds while the local stamp and the parent's world stamp are the ones it was built from; every
+    // rebuild takes a new stamp too, which the children compare with theirs.
+    private long _localStamp;
+    private long _localStampSeen = -1;
+    private Matrix4x4 _world;
+    private long _worldStamp;
+    private long _parentStampSeen;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _localStamp = ++Host.TransformStamp;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _localStamp = ++Host.TransformStamp;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _localStamp = ++Host.TransformStamp;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            RefreshWorld();
+            return _world;
+        }
+    }
+
+    /// <summary>Brings the world matrix up to date (rebuilding it only when it or an ancestor's changed) and returns its stamp.</summary>
+    private long RefreshWorld()
+    {
+        var parentStamp = Parent is null ? 0 : Parent.RefreshWorld();
+        if (_localStampSeen == _localStamp && parentStamp == _parentStampSeen) return _worldStamp;
+        _world = Parent is null ? LocalMatrix : LocalMatrix * Parent._world;
+        _localStampSeen = _localStamp;
+        _parentStampSeen = parentStamp;
+        _worldStamp = ++Host.TransformStamp;
+        return _worldStamp;
+    }
+
+    /// <summary>
+    /// A number that stays the same exactly while the object's world placement does (its own transform and every
+    /// ancestor's untouched); -1 when a component owns the world position, which the stamps cannot follow.
+    /// </summary>
+    internal long PlacementStamp
+    {
+        get
+        {
+            if (_positionSource is { OwnsWorldPosition: true }) return -1;
+            return Parent is null ? _localStamp : RefreshWorld();
+        }
+    }
 
     /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
     public Vector3 Position
@@ -151,6 +223,8 @@ public sealed class SceneObject
         if (Parent is not null) Parent._children.Remove(this);
         else Host.RemoveRoot(this);
         Parent = parent;
+        _localStamp = ++Host.TransformStamp;
+        Host.HierarchyVersion++;
         if (parent is not null) parent._children.Add(this);
         else Host.AddRoot(this);
         if (keepWorldPosition)
@@ -169,6 +243,8 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child._localStamp = ++Host.TransformStamp;
+        Host.HierarchyVersion++;
         _children.Add(child);
         child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;
     }
@@ -177,6 +253,8 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        _localStamp = ++Host.TransformStamp;
+        Host.HierarchyVersion++;
     }
 
     // ---- pooled copies ----
@@ -247,6 +325,7 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        Host.HierarchyVersion++;
         if (component is IWorldPositionSource source) _positionSource = source;
         if (IsLive) Host.ComponentAdded(component);
         return component;

@@ -58,13 +58,30 @@ public class Enemy : Behaviour
     private Vector3 refval = Vector3.Zero;
 #pragma warning restore CS0414
     private Vector3 StartPos;
+    // The place label and the rank last written to it: the text changes only when the rank does.
+    private TextLabel? _placeLabel;
+    private int _placeShown = -1;
+    private float _placeOf = float.NaN;
+    private Player? _climber;
+    private SceneObject? _climberOf;
 
     private const float LabelScale = 0.002464549f;
     private const float TopMargin = 5f;
     private const float BoundOvershoot = 0.1f;
     private const float FreezeDelay = 3f;
 
-    private Player Climber => player.GetComponent<Player>()!;
+    private Player Climber
+    {
+        get
+        {
+            if (_climberOf != player)
+            {
+                _climber = player.GetComponent<Player>();
+                _climberOf = player;
+            }
+            return _climber!;
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -83,6 +100,7 @@ public class Enemy : Behaviour
         var name = Host.Random.Range(0, Names.Count);
         if (LabelPart<Image>(1) is { } flagImage) flagImage.Sprite = Flags[flag];
         if (LabelPart<TextLabel>(2) is { } nameLabel) nameLabel.Text = Names[name];
+        _placeLabel = LabelPart<TextLabel>(3);
     }
 
     // The label template is content: a part it lacks leaves that part blank rather than stopping the game.
@@ -92,7 +110,16 @@ public class Enemy : Behaviour
     protected override void OnFrame()
     {
         // More rivals can be racing than the designer wrote place names for; the last name covers the rest.
-        if (LabelPart<TextLabel>(3) is { } place) place.Text = Positions[Math.Clamp((int)Position, 0, Positions.Count - 1)];
+        if (Position != _placeOf)
+        {
+            _placeOf = Position;
+            var shown = Math.Clamp((int)Position, 0, Positions.Count - 1);
+            if (shown != _placeShown && _placeLabel is not null)
+            {
+                _placeLabel.Text = Positions[shown];
+                _placeShown = shown;
+            }
+        }
         var y = SceneObject.Position.Y;
         var climberY = player.Position.Y;
         _distancetoplayer = y - climberY;

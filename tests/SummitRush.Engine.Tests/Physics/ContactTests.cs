@@ -113,6 +113,105 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData("sphere grows")]
+    [InlineData("centre moves")]
+    [InlineData("parent moves")]
+    [InlineData("parent scales")]
+    [InlineData("object turns")]
+    [InlineData("box grows")]
+    [InlineData("capsule widens")]
+    [InlineData("capsule turns its axis")]
+    public void AShapeThatStoodStillFollowsAnyChangeOfItsPlacementOrSize(string change)
+    {
+        var holder = _host.CreateObject("Holder");
+        SceneObject area;
+        Collider shape;
+        using (_host.BeginBuild())
+        {
+            area = _host.CreateObject("Area", holder);
+            shape = change.StartsWith("box", StringComparison.Ordinal) ? area.AddComponent<BoxCollider>()
+                : change.StartsWith("capsule", StringComparison.Ordinal) || change == "object turns" ? area.AddComponent<CapsuleCollider>()
+                : area.AddComponent<SphereCollider>();
+            if (shape is SphereCollider sphere) sphere.Radius = 0.5f;
+            if (shape is CapsuleCollider c)
+            {
+                // Upright, 3 m tall and thin: turned or laid along x it reaches the rival.
+                c.Radius = 0.25f;
+                c.Height = 3f;
+                c.Direction = 1;
+            }
+            shape.IsTrigger = true;
+            area.AddComponent<ContactRecorder>().Lines = _lines;
+        }
+        // Beside the area along x, clear of it, on a body.
+        Build("Rival", new Vector3(1.6f, 0, 0), trigger: false, body: true);
+        Assert.Empty(StepAndTake());
+        Assert.Empty(StepAndTake());
+
+        switch (change)
+        {
+            case "sphere grows":
+                ((SphereCollider)shape).Radius = 1.5f;
+                break;
+            case "centre moves":
+                shape.Center = new Vector3(1f, 0, 0);
+                break;
+            case "parent moves":
+                holder.Position = new Vector3(1f, 0, 0);
+                break;
+            case "parent scales":
+                holder.LocalScale = new Vector3(3f);
+                break;
+            case "object turns":
+                area.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            case "box grows":
+                ((BoxCollider)shape).Size = new Vector3(3f, 1f, 1f);
+                break;
+            case "capsule widens":
+                ((CapsuleCollider)shape).Radius = 1.5f;
+                break;
+            case "capsule turns its axis":
+                ((CapsuleCollider)shape).Direction = 0;
+                break;
+        }
+        var lines = StepAndTake();
+        Assert.Contains("Area enter Rival", lines);
+    }
+
+    [Fact]
+    public void ABodyGainedOrLostAfterTheFirstStepsChangesWhoPairs()
+    {
+        // Two colliders without a body touch but do not pair, step after step.
+        var sensor = Build("Sensor", Vector3.Zero, trigger: true, body: false);
+        var rock = Build("Rock", new Vector3(0.5f, 0, 0), trigger: false, body: false);
+        Assert.Empty(StepAndTake());
+        Assert.Empty(StepAndTake());
+
+        // A body on a new parent of the rock makes it a body's collider.
+        SceneObject carrier;
+        using (_host.BeginBuild())
+        {
+            carrier = _host.CreateObject("Carrier");
+            carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        rock.SetParent(carrier);
+        Assert.Equal(new[] { "Sensor enter Rock", "Rock enter Sensor" }, StepAndTake());
+
+        // Moved under the sensor's own object, the rock shares no body with it but loses the carrier's: the pair ends.
+        rock.SetParent(sensor);
+        Assert.Equal(new[] { "Sensor leave Rock", "Rock leave Sensor" }, StepAndTake());
+
+        // A body added to the sensor makes both colliders parts of one body, which never pair.
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        Assert.Empty(StepAndTake());
+
+        // Back at the root beside it, the rock pairs with the sensor's body.
+        rock.SetParent(null);
+        Assert.Equal(new[] { "Sensor enter Rock", "Rock enter Sensor" }, StepAndTake());
+    }
+
+    [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]
     public void SwitchedOffColliderEndsItsContactSilentlyAndEntersAgainWhenBack(string how)
