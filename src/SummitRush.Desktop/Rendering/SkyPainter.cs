@@ -20,7 +20,7 @@ public sealed class SkyPainter
     {
         var altitude = Math.Clamp(cameraPosition.Y / 400f, 0f, 1f);
         var top = new Color4(background.R * (0.55f - altitude * 0.2f), background.G * (0.68f - altitude * 0.2f), MathF.Min(1, background.B * 0.95f), 1);
-        Horizon = new Color4(MathF.Min(1, background.R * 1.2f + 0.1f), MathF.Min(1, background.G * 1.12f + 0.08f), MathF.Min(1, background.B * 1.04f + 0.04f), 1);
+        SetHorizon(background);
         Raylib.DrawRectangleGradientV(0, 0, width, height, UiPainter.ToColor(top), UiPainter.ToColor(Horizon));
 
         Sun(width, height, altitude);
@@ -46,6 +46,10 @@ public sealed class SkyPainter
             Cloud(x, y, (40 + 50 * _noise.Hash01(i, 4)) * width / 540f, (byte)(150 + 80 * seedY));
         }
     }
+
+    /// <summary>Sets <see cref="Horizon"/> for this background, before the sky itself is drawn.</summary>
+    public void SetHorizon(Color4 background) =>
+        Horizon = new Color4(MathF.Min(1, background.R * 1.2f + 0.1f), MathF.Min(1, background.G * 1.12f + 0.08f), MathF.Min(1, background.B * 1.04f + 0.04f), 1);
 
     private Color4 Haze(Color4 c, float haze) => new(c.R + (Horizon.R - c.R) * haze, c.G + (Horizon.G - c.G) * haze, c.B + (Horizon.B - c.B) * haze, 1);
 
