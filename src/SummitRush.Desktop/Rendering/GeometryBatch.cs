@@ -105,6 +105,16 @@ public sealed unsafe class GeometryBatch : IDisposable
         cv[3] = ToByte(c.A);
     }
 
+    /// <summary>How far the vertices written since <paramref name="start"/> reach from <paramref name="centre"/> (engine space).</summary>
+    public float Reach(int start, Vector3 centre)
+    {
+        var mirrored = new Vector3(-centre.X, centre.Y, centre.Z);
+        var pv = (Vector3*)_mesh.Vertices;
+        var most = 0f;
+        for (var i = Math.Max(0, start); i < _count; i++) most = MathF.Max(most, Vector3.DistanceSquared(pv[i], mirrored));
+        return MathF.Sqrt(most);
+    }
+
     /// <summary>Uploads what was written and draws it with the batch's shader (inside a 3D mode).</summary>
     public void Flush()
     {

@@ -19,7 +19,8 @@ public sealed class PostPass : IDisposable
     public const int MostWorldPixels = 540 * 960;
 
     private readonly Shader _shader;
-    private readonly int _locTexel, _locCentral, _locSide;
+    private readonly Shader _stretch;
+    private readonly int _locCentral, _locSide;
     private RenderTexture2D _target;
     private bool _hasTarget;
     private RenderTexture2D _filtered;
@@ -41,9 +42,9 @@ public sealed class PostPass : IDisposable
     public PostPass()
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Fragment);
-        _locTexel = Raylib.GetShaderLocation(_shader, "texel");
         _locCentral = Raylib.GetShaderLocation(_shader, "centralFactor");
         _locSide = Raylib.GetShaderLocation(_shader, "sideFactor");
+        _stretch = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, StretchFragment);
     }
 
     /// <summary>Starts drawing the world into the offscreen picture; returns its size, which the world is drawn at.</summary>
@@ -73,7 +74,6 @@ public sealed class PostPass : IDisposable
         var w = WorldWidth;
         var h = WorldHeight;
         var scaled = w != width || h != height;
-        Raylib.SetShaderValue(_shader, _locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locCentral, central, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locSide, side, ShaderUniformDataType.Float);
         if (scaled)
@@ -85,13 +85,17 @@ public sealed class PostPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
-        // Render textures are stored bottom-up: draw with a negative height to turn the picture upright.
+        // The shader reads the texel under each pixel by its place in the target, which is the picture's size, so
+        // the quad only has to cover it; render textures and the window both count rows from the bottom.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
         if (scaled)
         {
             Raylib.EndTextureMode();
+            // Every window pixel is shaded here, so the copy does nothing but its one filtered read.
+            Raylib.BeginShaderMode(_stretch);
             Raylib.DrawTexturePro(_filtered.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -113,30 +117,48 @@ public sealed class PostPass : IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         if (_hasFiltered) Raylib.UnloadRenderTexture(_filtered);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_stretch);
     }
 
     /// <summary>
-    /// Five nearest-texel taps and no branch, as a software renderer likes it (a filtered tap costs it four): the
-    /// pixel and its four neighbours. Their spread of brightness marks an edge, where the pixel is blended towards
-    /// their average (the stair steps soften); on flat areas the same taps give the camera's five-tap sharpen.
+    /// The stretch over a large window: the filtered read alone. The library's own copy multiplies it by the tint and
+    /// the vertex colour, both white here, so the picture is the same.
+    /// </summary>
+    public const string StretchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>
+    /// Five texel reads and no branch, as a software renderer likes it: the pixel and its four neighbours, read by
+    /// index (the picture and its copy are the same size, pixel for pixel), which skips the coordinate scaling and
+    /// wrapping a sampled read pays; at the picture's border the missing neighbour is the border pixel itself. Their
+    /// spread of brightness marks an edge, where the pixel is blended towards their average (the stair steps soften);
+    /// on flat areas the same taps give the camera's five-tap sharpen.
     /// </summary>
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         uniform float centralFactor;
         uniform float sideFactor;
         out vec4 finalColor;
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb;
-            vec3 s = texture(texture0, uv - vec2(0.0, texel.y)).rgb;
-            vec3 e = texture(texture0, uv + vec2(texel.x, 0.0)).rgb;
-            vec3 w = texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 n = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb;
+            vec3 s = texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb;
+            vec3 e = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb;
+            vec3 w = texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb;
             const vec3 y = vec3(0.299, 0.587, 0.114);
             float lm = dot(m, y), ln = dot(n, y), ls = dot(s, y), le = dot(e, y), lw = dot(w, y);
             float spread = max(max(max(ln, ls), max(le, lw)), lm) - min(min(min(ln, ls), min(le, lw)), lm);

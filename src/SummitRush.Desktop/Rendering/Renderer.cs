@@ -25,6 +25,8 @@ public sealed class Renderer : IDisposable
     private readonly FigureBuilder _figures;
     private readonly PropBuilder _props;
     private readonly SceneCollector _scene = new();
+    private readonly ViewVolume _view = new();
+    private readonly Dictionary<string, float> _propReach = new();
     private readonly SkyPainter _sky = new();
     private readonly WorldPainter _world = new();
     private readonly SurfaceDecals _decals = new();
@@ -63,6 +65,13 @@ public sealed class Renderer : IDisposable
 
     /// <summary>Milliseconds spent in each phase of the last frame, for the benchmark.</summary>
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>
+    /// For the benchmark only: when set, called (after the batch is sent) at the end of the world, the post pass and
+    /// the UI, to wait there until the renderer has finished, so each phase's time holds its own rasterising. The game
+    /// leaves it unset: the frames then overlap the renderer's work with ours.
+    /// </summary>
+    public Action? FinishEachPhase { get; set; }
 
     public int LastVertices { get; private set; }
     public int LastDrawCalls { get; private set; }
@@ -127,7 +136,10 @@ public sealed class Renderer : IDisposable
         var effect = camera is null ? null : FindEffect(camera);
         var (worldWidth, worldHeight) = _post.Begin(width, height);
         DrawWorld(host, camera, worldWidth, worldHeight);
+        Finish();
+        Timings.WorldWait = Lap();
         _post.End(effect, camera, width, height);
+        Finish();
         Timings.Post = Lap();
 
         _ui.BeginFrame(height);
@@ -139,7 +151,16 @@ public sealed class Renderer : IDisposable
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
         ReloadPanel.Draw(_text, width, height);
         Banner.Draw(_text, width);
+        Finish();
         Timings.Ui = Lap();
+    }
+
+    /// <summary>Waits for the renderer when the benchmark asks (see <see cref="FinishEachPhase"/>).</summary>
+    private void Finish()
+    {
+        if (FinishEachPhase is null) return;
+        Rlgl.DrawRenderBatchActive();
+        FinishEachPhase();
     }
 
     private void DrawWorld(Host host, Camera? camera, int width, int height)
@@ -147,9 +168,14 @@ public sealed class Renderer : IDisposable
         var background = camera?.Background ?? new Color4(0.55f, 0.75f, 0.95f, 1f);
         Raylib.ClearBackground(UiPainter.ToColor(background));
         var camPos = camera?.SceneObject.Position ?? Vector3.Zero;
-        _sky.Draw(background, camPos, (float)host.Time.Elapsed, width, height);
-        Timings.Sky = Lap();
-        if (camera is null) return;
+        if (camera is null)
+        {
+            _sky.Draw(background, camPos, (float)host.Time.Elapsed, width, height);
+            Timings.Sky = Lap();
+            return;
+        }
+        // The fog of the lit pass melts into the sky's horizon, which is known before the sky is drawn.
+        _sky.SetHorizon(background);
 
         var obj = camera.SceneObject;
         var cam = new Camera3D(WorldPainter.M(camPos), WorldPainter.M(camPos + obj.Forward), WorldPainter.M(obj.Up), camera.FieldOfView, CameraProjection.Perspective);
@@ -160,11 +186,8 @@ public sealed class Renderer : IDisposable
         _batch.ResetStats();
 
         _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
-        for (var i = 0; i < _scene.Meshes.Count; i++)
-        {
-            var mr = _scene.Meshes[i];
-            _props.Build(_batch, mr, mr.SceneObject.LocalToWorld);
-        }
+        _view.Set(camera, width, height);
+        for (var i = 0; i < _scene.Meshes.Count; i++) BuildProp(_scene.Meshes[i]);
         for (var i = 0; i < _scene.Sprites.Count; i++)
         {
             var sprite = _scene.Sprites[i];
@@ -181,7 +204,9 @@ public sealed class Renderer : IDisposable
             var state = animator is null ? "" : animator.CurrentState.Length > 0 ? animator.CurrentState : animator.Controller?.DefaultState ?? "";
             var motion = FigurePoser.Classify(state, rig.Pickaxes);
             _animation.Pose(rig, motion, animator?.NormalizedTime ?? 0, animator?.StateTime ?? (float)host.Time.Elapsed, host.Time.UnscaledDelta, out var pose);
-            _figures.Build(_batch, rig, pose, rig.SceneObject.LocalToWorld, _scene.FigureTints[i]);
+            // Posed even when out of the picture, so its motion carries on the same when it comes into view.
+            var world = rig.SceneObject.LocalToWorld;
+            if (_view.MaySee(world.Translation, 2 * rig.Height * ViewVolume.MaxScale(world))) _figures.Build(_batch, rig, pose, world, _scene.FigureTints[i]);
         }
         _animation.Sweep();
         if (_scene.Summit is { } summit && _scene.Player is { } player && Near(summit.Position, camPos, 60))
@@ -190,6 +215,14 @@ public sealed class Renderer : IDisposable
         LastVertices = _batch.Count + _rock.VertexCount;
         _batch.Flush();
         Timings.Lit = Lap();
+
+        // The sky after the opaque world, behind it: only the pixels the world left bare are shaded, where before
+        // the rock covered most of a full-screen sky. The see-through layers that follow blend over it as before.
+        Raylib.EndMode3D();
+        DrawSkyBehind(background, camPos, (float)host.Time.Elapsed, width, height);
+        Timings.Sky = Lap();
+        Raylib.BeginMode3D(cam);
+        Rlgl.DisableBackfaceCulling();
 
         _world.BeginFrame();
         for (var i = 0; i < _scene.Sprites.Count; i++) _world.DrawSprite(_scene.Sprites[i], _rock);
@@ -202,6 +235,52 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = _batch.DrawCalls + _rock.BandsDrawn;
         Timings.Effects = Lap();
+    }
+
+    /// <summary>
+    /// Writes a prop into the batch unless it is wholly out of the picture. How far a prop's parts reach depends only
+    /// on its mesh name, so it is measured from the vertices the first time that mesh is built.
+    /// </summary>
+    private void BuildProp(MeshRenderer mr)
+    {
+        var world = mr.SceneObject.LocalToWorld;
+        var centre = world.Translation;
+        var scale = ViewVolume.MaxScale(world);
+        var name = mr.Mesh ?? "";
+        var known = _propReach.TryGetValue(name, out var reach);
+        if (known && !_view.MaySee(centre, reach * scale)) return;
+        var start = _batch.Count;
+        _props.Build(_batch, mr, world);
+        // A flush in the middle of the build leaves only part of it to measure.
+        if (!known && _batch.Count >= start && scale > 1e-6f) _propReach[name] = _batch.Reach(start, centre) / scale * 1.1f + 0.05f;
+    }
+
+    /// <summary>
+    /// The sky drawn in 2D at the very back of the depth range, tested against the world's depth and not writing its
+    /// own, so it shows only where nothing was drawn. The library stacks 2D draws 1/20000 apart in depth from -1 up;
+    /// this projection squeezes that stack into the last few steps before the far plane (depth 1 - 5e-7 and less by
+    /// 2.5e-9 a draw), so everything the world drew stays in front: with a near plane a few thousandths of the far
+    /// one, only geometry in the last percent or so before the far plane could tie with it, and that lies deep in the
+    /// full fog, the horizon's colour, either way.
+    /// </summary>
+    private void DrawSkyBehind(Color4 background, Vector3 camPos, float time, int width, int height)
+    {
+        const double Depth = 20000, Far = 1.01;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, Far - Depth, Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        _sky.Draw(background, camPos, time, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static bool Near(Vector3 p, Vector3 camera, float metres) => Vector3.DistanceSquared(p, camera) < metres * metres;
