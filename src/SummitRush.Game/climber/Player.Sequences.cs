@@ -15,7 +15,7 @@ public partial class Player
         if (markerCollider is not null) markerCollider.Enabled = true;
         // The level manager has just placed both points for this stage.
         LevelHeight = TopPoint.Position.Y - BasePoint.Position.Y;
-        PrepareHeightTexts();
+        PreparePopupTexts();
         lastRecIncomeLocation = SceneObject.Position.Y;
         _B_isResting = false;
         _CurrentStamina = _MaxStamina;

@@ -222,32 +222,17 @@ public partial class Level_manager
 
     private static string ProgressionName(int stage) => "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
 
-    /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's): one string for all of them.</summary>
+    /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's), each from its own buffer.</summary>
     private static void SetTexts<T>(TextLabel a, TextLabel b, TextLabel c, T value, string? format = null) where T : ISpanFormattable
     {
-        Span<char> buffer = stackalloc char[64];
-        if (!value.TryFormat(buffer, out var written, format, CultureInfo.InvariantCulture))
-        {
-            SetText(a, "", value, format);
-            SetText(b, "", value, format);
-            SetText(c, "", value, format);
-            return;
-        }
-        var text = buffer[..written];
-        string? made = null;
-        Put(a, text, ref made);
-        Put(b, text, ref made);
-        Put(c, text, ref made);
-    }
-
-    private static void Put(TextLabel label, ReadOnlySpan<char> text, ref string? made)
-    {
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = made ??= new string(text);
+        SetText(a, "", value, format);
+        SetText(b, "", value, format);
+        SetText(c, "", value, format);
     }
 
     /// <summary>
-    /// Writes prefix + value into the label. The text is formatted on the stack and only replaced when it
-    /// differs, so rewriting the counters every frame allocates nothing while the values stay the same.
+    /// Writes prefix + value into the label. The text is formatted on the stack and goes into the label's own buffer,
+    /// so rewriting the counters every frame allocates nothing, even when the values change.
     /// </summary>
     private static void SetText<T>(TextLabel label, string prefix, T value, string? format = null) where T : ISpanFormattable
     {
@@ -258,7 +243,6 @@ public partial class Level_manager
             label.Text = prefix + value.ToString(format, CultureInfo.InvariantCulture);
             return;
         }
-        var text = buffer[..(prefix.Length + written)];
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+        label.SetText(buffer[..(prefix.Length + written)]);
     }
 }
