@@ -35,15 +35,36 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs in contact after the last step (including those a handler has since switched off).</summary>
     public int ContactCount => _pairs.Count;
 
-    internal void Register(Rigidbody body) => _bodies.Add(body);
+    internal void Register(Rigidbody body)
+    {
+        Room(_bodies);
+        _bodies.Add(body);
+    }
     internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
     internal void Register(Collider collider)
     {
         collider.Id = _nextColliderId++;
         collider.InStep = false;
+        Room(_colliders);
+        if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         _colliders.Add(collider);
         AddToSweep(collider);
+        // The pairs and reports get their room from the colliders as they come (mostly while a scene loads), so
+        // contacts reaching a new high in play find it there; the room stays for the next scene.
+        var room = _colliders.Capacity;
+        if (_pairs.Capacity < room)
+        {
+            _pairs.EnsureCapacity(room);
+            _pairIndex.EnsureCapacity(room);
+            _reports.EnsureCapacity(room);
+        }
+    }
+
+    // A third more than the list holds, and some: copies spawned in play seldom push it to a new capacity.
+    private static void Room<T>(List<T> list)
+    {
+        if (list.Count + list.Count / 2 + 32 > list.Capacity) list.EnsureCapacity(list.Count * 2 + 64);
     }
 
     // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs.
