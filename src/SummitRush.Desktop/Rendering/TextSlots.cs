@@ -15,7 +15,7 @@ public sealed class TextSlots
     public delegate float MeasureBytes(byte[] bytes, bool bold);
 
     private const int StartBytes = 64;
-    private const int StartChars = 32;
+    private const int StartChars = 64;
     private const int None = -1;
 
     private readonly MeasureBytes _measure;

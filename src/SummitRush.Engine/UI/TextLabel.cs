@@ -41,14 +41,14 @@ public sealed class TextLabel : Component
     public string ShownText => ShowsBuffer ? new string(_buffer.AsSpan(0, _length)) : Text;
 
     /// <summary>
-    /// Shows <paramref name="text"/> from the label's own buffer. Allocates only when the text is longer than any the
-    /// buffer held, and when the label turns from showing <see cref="Text"/> to its buffer, even with the same
-    /// characters (then <see cref="Text"/> takes a fresh copy of the text, so that any string code assigns later is
-    /// told apart from it): a counter written from the first frame on pays that while its scene starts, not in play.
+    /// Shows <paramref name="text"/> from the label's own buffer; nothing changes when the label shows that already.
+    /// Allocates only when the text is longer than any the buffer held, and when the label turns from showing
+    /// <see cref="Text"/> to its buffer (then <see cref="Text"/> takes a fresh copy of the text, so that any string
+    /// code assigns later is told apart from it). <see cref="Reserve"/> pays both while a scene starts.
     /// </summary>
     public void SetText(ReadOnlySpan<char> text)
     {
-        if (ShowsBuffer && Shown.SequenceEqual(text)) return;
+        if (Shown.SequenceEqual(text)) return;
         if (text.IsEmpty)
         {
             Text = "";
@@ -61,6 +61,29 @@ public sealed class TextLabel : Component
         _length = text.Length;
         if (ShowsBuffer) return;
         Text = _over = new string(text);
+        _buffered = true;
+    }
+
+    /// <summary>
+    /// Gives the label room for <paramref name="length"/> characters and turns it to its buffer now, showing what it
+    /// shows: a counter reserved while its scene starts changes in play without allocating. (A label that shows
+    /// nothing yet only gets the room; it turns on its first text.)
+    /// </summary>
+    public void Reserve(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        var shown = Shown;
+        length = Math.Max(length, shown.Length);
+        if (_buffer is null || _buffer.Length < length)
+        {
+            var grown = new char[Math.Max(length, 16)];
+            shown.CopyTo(grown);
+            _buffer = grown;
+        }
+        else if (!ShowsBuffer) shown.CopyTo(_buffer);
+        if (ShowsBuffer || shown.IsEmpty) return;
+        _length = shown.Length;
+        Text = _over = new string(shown);
         _buffered = true;
     }
 

@@ -100,6 +100,8 @@ public partial class Player
     // The popups' texts go into the UI's cache when the climb starts: one income and one bounty hold for the whole climb.
     private void PreparePopupTexts()
     {
+        // And the height label gets its buffer, so that its first new height in play allocates nothing.
+        Distance_UI?.GetComponent<TextLabel>()?.Reserve(16);
         IncomeText();
         BountyText();
     }

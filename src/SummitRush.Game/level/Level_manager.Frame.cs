@@ -34,6 +34,20 @@ public partial class Level_manager
         // would otherwise fail at the first revive offer.
         ReviveListCount = ClampStored(nameof(ReviveListCount), ReviveListCount, Revive_Price.Count, "revive prices");
         Host.Analytics.Initialize();
+        ReserveCounters();
+    }
+
+    // The labels this class writes from numbers get their buffers now, so that a new value in play (money, gems,
+    // the revive price when the offer first opens) allocates nothing.
+    private void ReserveCounters()
+    {
+        const int Room = 16;
+        TextLabel?[] labels =
+        [
+            Money_UI, Money_Counter_UI, Money_Counter_Shop_UI, Gem_Counter_UI, Gem_Counter_Revive_UI, Gem_Counter_Shop_UI,
+            LevelCounter, Revive_Price_UI, CashEarned_UI, Kills_UI,
+        ];
+        foreach (var label in labels) label?.Reserve(Room);
     }
 
     protected override void OnFrame()
@@ -220,7 +234,17 @@ public partial class Level_manager
         return clamped;
     }
 
-    private static string ProgressionName(int stage) => "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
+    // The level's name in analytics, made once per level: a fall reports it without allocating.
+    private string ProgressionName(int stage)
+    {
+        if (stage == _namedStage) return _stageName;
+        _stageName = "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
+        _namedStage = stage;
+        return _stageName;
+    }
+
+    private int _namedStage = -1;
+    private string _stageName = "";
 
     /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's), each from its own buffer.</summary>
     private static void SetTexts<T>(TextLabel a, TextLabel b, TextLabel c, T value, string? format = null) where T : ISpanFormattable

@@ -31,6 +31,23 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void A_reserved_label_keeps_what_it_shows_and_a_later_assignment_still_wins()
+    {
+        var host = new Host();
+        var label = host.CreateObject("Gems").AddComponent<TextLabel>();
+        label.Text = "0";
+        label.Reserve(4);
+        Assert.Equal("0", label.ShownText);
+        label.SetText("12");
+        // Growing the room while the buffer shows keeps its characters.
+        label.Reserve(64);
+        Assert.Equal("12", label.ShownText);
+
+        label.Text = "0";
+        Assert.Equal("0", label.ShownText);
+    }
+
+    [Fact]
     public void Copies_fresh_or_reused_start_from_the_template_text_and_keep_their_buffers_apart()
     {
         var host = new Host();
