@@ -23,6 +23,9 @@ public sealed class RenderBenchmarkTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {output}");
         Assert.Contains("the climber climbed in 30 of them", output);
         foreach (var phase in new[] { "step ms:", "draw ms:", "post ms:", "swap ms:" }) Assert.Contains(phase, output);
+        // The breakdown with each phase waited for, on the same climb.
+        Assert.Contains("each phase finished before the next (150 more frames", output);
+        Assert.Contains("its rasterising", output);
         Assert.False(Directory.Exists(data), $"the benchmark wrote to {data}: {output}");
         Assert.Empty(Directory.GetFileSystemEntries(home));
     }

@@ -9,6 +9,9 @@ public sealed class FrameTimings
     public double Figures;
     public double Lit;
     public double Effects;
+
+    /// <summary>Waiting for the world's rasterising; zero unless the benchmark finishes each phase.</summary>
+    public double WorldWait;
     public double Post;
     public double Ui;
 }

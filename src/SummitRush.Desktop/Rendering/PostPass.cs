@@ -19,6 +19,7 @@ public sealed class PostPass : IDisposable
     public const int MostWorldPixels = 540 * 960;
 
     private readonly Shader _shader;
+    private readonly Shader _stretch;
     private readonly int _locCentral, _locSide;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -43,6 +44,7 @@ public sealed class PostPass : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Fragment);
         _locCentral = Raylib.GetShaderLocation(_shader, "centralFactor");
         _locSide = Raylib.GetShaderLocation(_shader, "sideFactor");
+        _stretch = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, StretchFragment);
     }
 
     /// <summary>Starts drawing the world into the offscreen picture; returns its size, which the world is drawn at.</summary>
@@ -90,7 +92,10 @@ public sealed class PostPass : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
+            // Every window pixel is shaded here, so the copy does nothing but its one filtered read.
+            Raylib.BeginShaderMode(_stretch);
             Raylib.DrawTexturePro(_filtered.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -112,7 +117,23 @@ public sealed class PostPass : IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         if (_hasFiltered) Raylib.UnloadRenderTexture(_filtered);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_stretch);
     }
+
+    /// <summary>
+    /// The stretch over a large window: the filtered read alone. The library's own copy multiplies it by the tint and
+    /// the vertex colour, both white here, so the picture is the same.
+    /// </summary>
+    public const string StretchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
 
     /// <summary>
     /// Five texel reads and no branch, as a software renderer likes it: the pixel and its four neighbours, read by

@@ -32,6 +32,12 @@ public static partial class RenderBenchmark
 
     private const int ThreadCpuClock = 3;
 
+    // Waits until the renderer has done all it was sent; only the phase breakdown calls it.
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    private const int FinishedFrames = 150;
+
     private struct TimeSpec
     {
         public long Seconds;
@@ -278,7 +284,44 @@ public static partial class RenderBenchmark
         var parts = new List<string>();
         for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
+        if (FinishedPhases(renderer, Frame) is { } finished) output.WriteLine(finished);
         MeasureLoads(host, renderer, scene, Frame, output);
+    }
+
+    /// <summary>
+    /// Where the renderer's own work goes: more frames of the same climb, each phase waiting until the renderer has
+    /// finished it, so the world's rasterising, the post pass, the UI and the present each show on their own. The
+    /// measured frames above keep the pipelining the game has; these cost more in all. Null where GL cannot be asked.
+    /// </summary>
+    private static string? FinishedPhases(Renderer renderer, Action<Samples?, int> frame)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var samples = new Samples(FinishedFrames);
+        double issued = 0, world = 0, ui = 0;
+        try
+        {
+            renderer.FinishEachPhase = GlFinish;
+            for (var i = 0; i < FinishedFrames; i++)
+            {
+                frame(samples, i);
+                var t = renderer.Timings;
+                issued += t.Collect + t.Sky + t.Props + t.Figures + t.Lit + t.Effects;
+                world += t.WorldWait;
+                ui += t.Ui;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        finally
+        {
+            renderer.FinishEachPhase = null;
+        }
+        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        return $"  each phase finished before the next ({FinishedFrames} more frames; the game does not wait so): full p50 {F(Percentile(samples.Full, 0.5))} p99 {F(Percentile(samples.Full, 0.99))}; " +
+               $"means: world issued {F(issued / FinishedFrames)}, its rasterising {F(world / FinishedFrames)}, post {F(Mean(samples.Post))}, " +
+               $"ui {F(ui / FinishedFrames)}, present {F(Mean(samples.Swap))} ms";
     }
 
     /// <summary>

@@ -66,6 +66,13 @@ public sealed class Renderer : IDisposable
     /// <summary>Milliseconds spent in each phase of the last frame, for the benchmark.</summary>
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>
+    /// For the benchmark only: when set, called (after the batch is sent) at the end of the world, the post pass and
+    /// the UI, to wait there until the renderer has finished, so each phase's time holds its own rasterising. The game
+    /// leaves it unset: the frames then overlap the renderer's work with ours.
+    /// </summary>
+    public Action? FinishEachPhase { get; set; }
+
     public int LastVertices { get; private set; }
     public int LastDrawCalls { get; private set; }
 
@@ -129,7 +136,10 @@ public sealed class Renderer : IDisposable
         var effect = camera is null ? null : FindEffect(camera);
         var (worldWidth, worldHeight) = _post.Begin(width, height);
         DrawWorld(host, camera, worldWidth, worldHeight);
+        Finish();
+        Timings.WorldWait = Lap();
         _post.End(effect, camera, width, height);
+        Finish();
         Timings.Post = Lap();
 
         _ui.BeginFrame(height);
@@ -141,7 +151,16 @@ public sealed class Renderer : IDisposable
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
         ReloadPanel.Draw(_text, width, height);
         Banner.Draw(_text, width);
+        Finish();
         Timings.Ui = Lap();
+    }
+
+    /// <summary>Waits for the renderer when the benchmark asks (see <see cref="FinishEachPhase"/>).</summary>
+    private void Finish()
+    {
+        if (FinishEachPhase is null) return;
+        Rlgl.DrawRenderBatchActive();
+        FinishEachPhase();
     }
 
     private void DrawWorld(Host host, Camera? camera, int width, int height)

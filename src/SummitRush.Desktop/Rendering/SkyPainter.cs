@@ -43,7 +43,10 @@ public sealed class SkyPainter
             var x = ((seedX * span + time * speed - cameraPosition.X * 3) % span + span) % span - 150;
             var y = seedY * height * 0.9f + cameraPosition.Y * (2f + seedY * 2f);
             y = (y % (height * 1.4f) + height * 1.4f) % (height * 1.4f) - height * 0.2f;
-            Cloud(x, y, (40 + 50 * _noise.Hash01(i, 4)) * width / 540f, (byte)(150 + 80 * seedY));
+            var size = (40 + 50 * _noise.Hash01(i, 4)) * width / 540f;
+            // A cloud wholly off the picture is left out: the renderer would set up its triangles for no pixel.
+            if (OffPicture(x, y, size, width, height)) continue;
+            Cloud(x, y, size, (byte)(150 + 80 * seedY));
         }
     }
 
@@ -60,6 +63,16 @@ public sealed class SkyPainter
         var r = width * 0.055f;
         Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, r * 3.5f, new Color(255, 238, 194, 120), new Color(255, 238, 194, 0));
         Raylib.DrawCircleV(centre, r, new Color(255, 247, 214, 255));
+    }
+
+    /// <summary>
+    /// Whether every ellipse of a cloud lies outside the picture: together they span 1.2 sizes left of its centre to
+    /// 1.35 right, and 0.57 above to 0.46 below; a few pixels more allow for the centres rounded to whole pixels.
+    /// </summary>
+    internal static bool OffPicture(float x, float y, float size, int width, int height)
+    {
+        const float Slack = 3;
+        return x + size * 1.35f + Slack < 0 || x - size * 1.2f - Slack > width || y + size * 0.46f + Slack < 0 || y - size * 0.57f - Slack > height;
     }
 
     private static void Cloud(float x, float y, float size, byte alpha)

@@ -1,0 +1,21 @@
+using SummitRush.Desktop.Rendering;
+
+namespace SummitRush.Desktop.Tests;
+
+/// <summary>Clouds left out of the sky are only those no pixel of which could be in the picture.</summary>
+public sealed class SkyPainterTests
+{
+    // A 540 x 960 picture and a cloud of size 60: its ellipses reach 72 px left of the centre, 81 right, 34 up, 28 down.
+    [Theory]
+    [InlineData(270, 480, false)] // in the middle
+    [InlineData(-70, 480, false)] // centre off the left, its right puffs in view
+    [InlineData(-90, 480, true)] // wholly off the left
+    [InlineData(610, 480, false)] // centre off the right, its left puffs in view
+    [InlineData(620, 480, true)] // wholly off the right
+    [InlineData(270, -25, false)] // its belly shows at the top
+    [InlineData(270, -40, true)] // wholly above
+    [InlineData(270, 990, false)] // its top puff shows at the bottom
+    [InlineData(270, 1000, true)] // wholly below
+    public void Leaves_out_a_cloud_only_when_it_is_wholly_off_the_picture(float x, float y, bool off) =>
+        Assert.Equal(off, SkyPainter.OffPicture(x, y, 60, 540, 960));
+}
