@@ -27,7 +27,8 @@ public sealed class TextSlotsTests
         var slots = new TextSlots(4, ruler.Measure);
 
         var first = slots.Get("12M", bold: false);
-        var again = slots.Get("12M", bold: false);
+        // A label drawn from its own buffer finds the same slot by the characters alone.
+        var again = slots.Get("x12M?".ToCharArray().AsSpan(1, 3), bold: false);
         var bold = slots.Get("12M", bold: true);
 
         Assert.Same(first.Utf8, again.Utf8);

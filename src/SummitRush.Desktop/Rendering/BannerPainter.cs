@@ -98,11 +98,11 @@ public sealed class BannerPainter
         {
             var cut = word.LastIndexOf('/', word.Length - 2);
             var take = cut > 0 ? cut + 1 : 0;
-            if (take == 0 || text.Measure(word[..take], size, bold: true) > room)
+            if (take == 0 || text.Measure(word.AsSpan(0, take), size, bold: true) > room)
             {
                 // No slash that helps: cut at the width.
                 take = 1;
-                while (take < word.Length && text.Measure(word[..(take + 1)], size, bold: true) <= room) take++;
+                while (take < word.Length && text.Measure(word.AsSpan(0, take + 1), size, bold: true) <= room) take++;
             }
             _words.Add(word[..take]);
             word = word[take..];

@@ -13,6 +13,16 @@ public sealed class IconPainter(TextPainter text)
     private static readonly Color Gold = new(255, 196, 40, 255);
     private static readonly Color GoldDark = new(196, 128, 16, 255);
 
+    // The first call into a native drawing function binds it, which allocates a little: the line the check mark is
+    // made of is drawn once, invisibly, when the painter is made, so the first tick in play costs nothing.
+    private readonly bool _bound = BindLines();
+
+    private static bool BindLines()
+    {
+        Raylib.DrawLineEx(default, default, 0, new Color(0, 0, 0, 0));
+        return true;
+    }
+
     public void Draw(string? sprite, Rectangle r, Color tint, float fill, FillMethod method)
     {
         var name = sprite ?? "";

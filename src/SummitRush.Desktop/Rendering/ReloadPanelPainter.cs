@@ -121,7 +121,7 @@ public sealed class ReloadPanelPainter
             while (current.Length > 1 && text.Measure(current, size, bold: false) > width)
             {
                 var cut = current.Length - 1;
-                while (cut > 1 && text.Measure(current[..cut], size, bold: false) > width) cut--;
+                while (cut > 1 && text.Measure(current.AsSpan(0, cut), size, bold: false) > width) cut--;
                 Line(ref label, current[..cut], color, indent);
                 current = current[cut..];
             }

@@ -101,19 +101,17 @@ public sealed unsafe class TextPainter : IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
-    public float Measure(string text, float size, bool bold) => _cache.Get(text, bold).Width * size / BaseSize;
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold) => _cache.Get(text, bold).Width * size / BaseSize;
 
     /// <summary>Draws one line (or several, split at newlines) in a rectangle given in raylib screen space.</summary>
-    public void Draw(string text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true,
+    public void Draw(ReadOnlySpan<char> text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true,
         bool outline = false)
     {
-        if (string.IsNullOrEmpty(text) || size < 1) return;
+        if (text.IsEmpty || size < 1) return;
         var font = bold ? _bold : _regular;
         var (utf8, baseWidth) = _cache.Get(text, bold);
         var width = baseWidth * size / BaseSize;
-        var lines = 1;
-        foreach (var ch in text)
-            if (ch == '\n') lines++;
+        var lines = 1 + text.Count('\n');
         var height = size * lines;
         var x = align switch
         {

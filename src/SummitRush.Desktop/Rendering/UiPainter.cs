@@ -189,7 +189,7 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
                     ElementsDrawn++;
                     break;
                 case TextLabel { Enabled: true } label:
-                    text.Draw(label.Text, r, label.FontSize * scale, ToColor(Mul(label.Color, tint)), label.Align, label.Bold,
+                    text.Draw(label.Shown, r, label.FontSize * scale, ToColor(Mul(label.Color, tint)), label.Align, label.Bold,
                         outline: label.Outline);
                     ElementsDrawn++;
                     break;

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody body)
     {
         if (body.ListIndex >= 0) return;
+        Room(_bodies);
         body.ListIndex = _bodies.Count;
         _bodies.Add(body);
     }
@@ -87,9 +88,26 @@ public sealed partial class PhysicsWorld
         if (collider.ListIndex >= 0) return;
         collider.Id = _nextColliderId++;
         collider.InStep = false;
+        Room(_colliders);
+        if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
         AddToSweep(collider);
+        // The pairs and reports get their room from the colliders as they come (mostly while a scene loads), so
+        // contacts reaching a new high in play find it there; the room stays for the next scene.
+        var room = _colliders.Capacity;
+        if (_pairs.Capacity < room)
+        {
+            _pairs.EnsureCapacity(room);
+            _pairIndex.EnsureCapacity(room);
+            _reports.EnsureCapacity(room);
+        }
+    }
+
+    // A third more than the list holds, and some: copies spawned in play seldom push it to a new capacity.
+    private static void Room<T>(List<T> list)
+    {
+        if (list.Count + list.Count / 2 + 32 > list.Capacity) list.EnsureCapacity(list.Count * 2 + 64);
     }
 
     // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs. The

@@ -46,8 +46,17 @@ public sealed class SceneObject
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int index) => _children[index];
 
-    /// <summary>Room for <paramref name="more"/> children than there are now (copies a pool will spawn here).</summary>
-    internal void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+    /// <summary>
+    /// Room for <paramref name="more"/> children than there are now (copies a pool will spawn here), on top of what
+    /// earlier calls asked for: two pools spawning under one parent need room for both sets of copies at once.
+    /// </summary>
+    internal void ReserveChildren(int more)
+    {
+        _reservedChildren += more;
+        _children.EnsureCapacity(_children.Count + _reservedChildren);
+    }
+
+    private int _reservedChildren;
     public ListView<Component> Components => new(_components);
 
     // ---- active flags ----

@@ -100,7 +100,7 @@ public partial class Player
 
         _B_StaminaOver = false;
         lastRecIncomeLocation = SceneObject.Position.Y;
-        Run(GetTocenter(1));
+        StartToCentre(1);
     }
 
     private void PassCheckpoint(Collider other)

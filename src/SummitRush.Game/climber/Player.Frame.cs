@@ -79,15 +79,15 @@ public partial class Player
         _B_Dynamite = false;
     }
 
-    // The label shows world height, not the distance above the stage base. It is rewritten only when the number
-    // changes, and the text comes from the UI's cache, so a climb through heights seen before makes no garbage.
+    // The label shows world height, not the distance above the stage base. The text goes into the label's own
+    // buffer, so a climb to heights not seen before makes no garbage.
     private void ShowHeight()
     {
         var label = Distance_UI.GetComponent<TextLabel>();
         if (label is null) return;
         Span<char> text = stackalloc char[16];
         var n = HeightText((int)SceneObject.Position.Y, text);
-        if (!label.Text.AsSpan().SequenceEqual(text[..n])) label.Text = Host.Ui.Texts.Get(text[..n]);
+        label.SetText(text[..n]);
     }
 
     private static int HeightText(int metres, Span<char> text)
@@ -97,16 +97,11 @@ public partial class Player
         return n;
     }
 
-    // The height texts of the stage ahead go into the UI's cache when the climb starts, so climbing to heights
-    // not seen before makes no garbage either.
-    private void PrepareHeightTexts()
+    // The popups' texts go into the UI's cache when the climb starts: one income and one bounty hold for the whole climb.
+    private void PreparePopupTexts()
     {
-        const int Margin = 10;
-        var from = Math.Max(0, (int)SceneObject.Position.Y - Margin);
-        var to = (int)MathF.Max(SceneObject.Position.Y, TopPoint.Position.Y) + Margin;
-        Span<char> text = stackalloc char[16];
-        for (var m = from; m <= to; m++) Host.Ui.Texts.Get(text[..HeightText(m, text)]);
-        // The popups' texts too: one income and one bounty hold for the whole climb.
+        // And the height label gets its buffer, so that its first new height in play allocates nothing.
+        Distance_UI?.GetComponent<TextLabel>()?.Reserve(16);
         IncomeText();
         BountyText();
     }

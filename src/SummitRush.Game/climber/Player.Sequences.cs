@@ -15,7 +15,7 @@ public partial class Player
         if (markerCollider is not null) markerCollider.Enabled = true;
         // The level manager has just placed both points for this stage.
         LevelHeight = TopPoint.Position.Y - BasePoint.Position.Y;
-        PrepareHeightTexts();
+        PreparePopupTexts();
         lastRecIncomeLocation = SceneObject.Position.Y;
         _B_isResting = false;
         _CurrentStamina = _MaxStamina;
@@ -140,47 +140,86 @@ public partial class Player
         yield return Wait.NextFrame;
     }
 
-    // After a landing: back to the middle at the climb's start height, rest, and ask for the shop.
-    private IEnumerator<Wait> GetTocenter(float time)
+    // After a landing: back to the middle at the climb's start height, rest, and ask for the shop. A reusable
+    // sequence, as every fall of a climb runs one.
+    private void StartToCentre(float time)
     {
-        yield return Wait.ForSeconds(0.1f);
-        var start = SceneObject.Position;
+        var s = Sequence<ToCentreSequence>();
+        s.Climber = this;
+        s.Time = time;
+        Run(s);
+    }
 
-        // On a checkpoint the slide decides where the climber stays.
-        if (!LM.CheckPointReached)
+    private sealed class ToCentreSequence : ReusableSequence
+    {
+        public Player Climber = null!;
+        public float Time;
+        private Vector3 _start;
+        private Vector3 _target;
+        private bool _centred;
+        private float _elapsed;
+
+        protected override void Returned() => Climber = null!;
+
+        protected override bool Advance(out Wait wait)
         {
-            if (start.X >= -0.5f && start.X <= 0.5f)
+            var c = Climber;
+            switch (Step)
             {
-                var target = new Vector3(0, StartPos.Y, StartPos.Z);
-                var elapsed = 0f;
-                while (elapsed < time)
-                {
-                    // A fresh tween every frame; the last one started carries the climber onto the target.
-                    Host.Tweens.Move(SceneObject, target, 0.5f, new TweenSettings { Delay = 0, Ease = Ease.Linear, Loop = LoopMode.None });
-                    elapsed += Host.Time.Delta;
-                    RB.IsKinematic = false;
-                    yield return Wait.NextFrame;
-                }
-                RB.IsKinematic = true;
-            }
-            else
-            {
-                var elapsed = 0f;
-                while (elapsed < time)
-                {
-                    var t = MathUtil.Clamp01(elapsed / time);
-                    SceneObject.Position = new Vector3(start.X * (1 - t), start.Y + (StartPos.Y - start.Y) * t, start.Z + (StartPos.Z - start.Z) * t);
-                    elapsed += Host.Time.Delta;
-                    RB.IsKinematic = false;
-                    yield return Wait.NextFrame;
-                }
-                RB.IsKinematic = true;
+                case 0:
+                    Step = 1;
+                    wait = Wait.ForSeconds(0.1f);
+                    return true;
+                case 1:
+                    _start = c.SceneObject.Position;
+                    _elapsed = 0;
+                    Step = 2;
+                    // On a checkpoint the slide decides where the climber stays.
+                    if (c.LM.CheckPointReached) return Rest(out wait);
+                    _centred = _start.X >= -0.5f && _start.X <= 0.5f;
+                    _target = new Vector3(0, c.StartPos.Y, c.StartPos.Z);
+                    return Move(out wait);
+                case 2:
+                    return Move(out wait);
+                default:
+                    c._B_isResting = true;
+                    c.LM.ShowShop = true;
+                    wait = default;
+                    return false;
             }
         }
 
-        yield return Wait.ForSeconds(2);
-        _B_isResting = true;
-        LM.ShowShop = true;
+        private bool Move(out Wait wait)
+        {
+            var c = Climber;
+            if (_elapsed >= Time)
+            {
+                c.RB.IsKinematic = true;
+                return Rest(out wait);
+            }
+            if (_centred)
+            {
+                // A fresh tween every frame; the last one started carries the climber onto the target.
+                c.Host.Tweens.Move(c.SceneObject, _target, 0.5f, new TweenSettings { Delay = 0, Ease = Ease.Linear, Loop = LoopMode.None });
+            }
+            else
+            {
+                var t = MathUtil.Clamp01(_elapsed / Time);
+                var to = c.StartPos;
+                c.SceneObject.Position = new Vector3(_start.X * (1 - t), _start.Y + (to.Y - _start.Y) * t, _start.Z + (to.Z - _start.Z) * t);
+            }
+            _elapsed += c.Host.Time.Delta;
+            c.RB.IsKinematic = false;
+            wait = Wait.NextFrame;
+            return true;
+        }
+
+        private bool Rest(out Wait wait)
+        {
+            Step = 3;
+            wait = Wait.ForSeconds(2);
+            return true;
+        }
     }
 
     // Sequences that run many times a climb (pickups, hits, knock-offs) are reusable objects, not iterators, so a

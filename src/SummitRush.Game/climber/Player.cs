@@ -223,6 +223,7 @@ public partial class Player : Behaviour
         PrepareSequences<TempStaminaSequence>(2);
         PrepareSequences<FlashSequence>(4);
         PrepareSequences<PullResetSequence>(2);
+        PrepareSequences<ToCentreSequence>(1);
     }
 
     // More than are ever on screen at once: a popup lasts about a second.

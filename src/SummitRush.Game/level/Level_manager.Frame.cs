@@ -34,6 +34,20 @@ public partial class Level_manager
         // would otherwise fail at the first revive offer.
         ReviveListCount = ClampStored(nameof(ReviveListCount), ReviveListCount, Revive_Price.Count, "revive prices");
         Host.Analytics.Initialize();
+        ReserveCounters();
+    }
+
+    // The labels this class writes from numbers get their buffers now, so that a new value in play (money, gems,
+    // the revive price when the offer first opens) allocates nothing.
+    private void ReserveCounters()
+    {
+        const int Room = 16;
+        TextLabel?[] labels =
+        [
+            Money_UI, Money_Counter_UI, Money_Counter_Shop_UI, Gem_Counter_UI, Gem_Counter_Revive_UI, Gem_Counter_Shop_UI,
+            LevelCounter, Revive_Price_UI, CashEarned_UI, Kills_UI,
+        ];
+        foreach (var label in labels) label?.Reserve(Room);
     }
 
     protected override void OnFrame()
@@ -220,34 +234,29 @@ public partial class Level_manager
         return clamped;
     }
 
-    private static string ProgressionName(int stage) => "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
-
-    /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's): one string for all of them.</summary>
-    private static void SetTexts<T>(TextLabel a, TextLabel b, TextLabel c, T value, string? format = null) where T : ISpanFormattable
+    // The level's name in analytics, made once per level: a fall reports it without allocating.
+    private string ProgressionName(int stage)
     {
-        Span<char> buffer = stackalloc char[64];
-        if (!value.TryFormat(buffer, out var written, format, CultureInfo.InvariantCulture))
-        {
-            SetText(a, "", value, format);
-            SetText(b, "", value, format);
-            SetText(c, "", value, format);
-            return;
-        }
-        var text = buffer[..written];
-        string? made = null;
-        Put(a, text, ref made);
-        Put(b, text, ref made);
-        Put(c, text, ref made);
+        if (stage == _namedStage) return _stageName;
+        _stageName = "level_" + stage.ToString("D3", CultureInfo.InvariantCulture);
+        _namedStage = stage;
+        return _stageName;
     }
 
-    private static void Put(TextLabel label, ReadOnlySpan<char> text, ref string? made)
+    private int _namedStage = -1;
+    private string _stageName = "";
+
+    /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's), each from its own buffer.</summary>
+    private static void SetTexts<T>(TextLabel a, TextLabel b, TextLabel c, T value, string? format = null) where T : ISpanFormattable
     {
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = made ??= new string(text);
+        SetText(a, "", value, format);
+        SetText(b, "", value, format);
+        SetText(c, "", value, format);
     }
 
     /// <summary>
-    /// Writes prefix + value into the label. The text is formatted on the stack and only replaced when it
-    /// differs, so rewriting the counters every frame allocates nothing while the values stay the same.
+    /// Writes prefix + value into the label. The text is formatted on the stack and goes into the label's own buffer,
+    /// so rewriting the counters every frame allocates nothing, even when the values change.
     /// </summary>
     private static void SetText<T>(TextLabel label, string prefix, T value, string? format = null) where T : ISpanFormattable
     {
@@ -258,7 +267,6 @@ public partial class Level_manager
             label.Text = prefix + value.ToString(format, CultureInfo.InvariantCulture);
             return;
         }
-        var text = buffer[..(prefix.Length + written)];
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+        label.SetText(buffer[..(prefix.Length + written)]);
     }
 }

@@ -189,11 +189,11 @@ public partial class Level_manager
         while (displayedKills < kills)
         {
             displayedKills = MathUtil.Clamp(displayedKills + Host.Time.Delta * 6, 0, kills);
-            Kills_UI.Text = "x" + ((int)displayedKills).ToString(CultureInfo.InvariantCulture);
+            SetText(Kills_UI, "x", (int)displayedKills);
             yield return Wait.NextFrame;
         }
 
-        if (kills == 0) Kills_UI.Text = "x0";
+        if (kills == 0) Kills_UI.SetText("x0");
         LC_Money.SetActive(true);
         LC_MoneyCounter.SetActive(true);
     }

@@ -206,13 +206,12 @@ public partial class Shop_Manager
         return clamped;
     }
 
-    /// <summary>Writes prefix + number into the label, formatting on the stack and replacing the text only when it changed.</summary>
+    /// <summary>Writes prefix + number into the label's own buffer, formatting on the stack: no garbage when it changes.</summary>
     private static void SetText(TextLabel label, string prefix, int value)
     {
         Span<char> buffer = stackalloc char[32];
         prefix.AsSpan().CopyTo(buffer);
         value.TryFormat(buffer[prefix.Length..], out var written, default, CultureInfo.InvariantCulture);
-        var text = buffer[..(prefix.Length + written)];
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+        label.SetText(buffer[..(prefix.Length + written)]);
     }
 }

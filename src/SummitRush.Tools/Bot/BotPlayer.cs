@@ -271,7 +271,7 @@ public sealed partial class BotPlayer
     {
         var label = _host.Host.FindByPath(path)?.GetComponent<TextLabel>();
         if (label is null) return null;
-        var text = label.Text.AsSpan().Trim().TrimStart('$');
+        var text = label.Shown.Trim().TrimStart('$');
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : null;
     }
 }

@@ -184,6 +184,29 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void Two_pools_prewarmed_under_one_parent_spawn_all_their_copies_there_without_growing_its_children()
+    {
+        var host = new Host();
+        var parent = host.CreateObject("Popups");
+        var money = host.PoolFor(host.CreateTemplate("Money"));
+        var bounty = host.PoolFor(host.CreateTemplate("Bounty"));
+        money.Prewarm(4, parent);
+        bounty.Prewarm(2, parent);
+        // One spawn and return of each first, so the measured spawns run warm code.
+        money.Spawn(Vector3.Zero, Quaternion.Identity, parent).Destroy();
+        bounty.Spawn(Vector3.Zero, Quaternion.Identity, parent).Destroy();
+        Steps(host, 3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++) money.Spawn(Vector3.Zero, Quaternion.Identity, parent);
+        for (var i = 0; i < 2; i++) bounty.Spawn(Vector3.Zero, Quaternion.Identity, parent);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, parent.ChildCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Loading_a_scene_ends_its_pools()
     {
         var host = new Host(new HostOptions { ComponentAssemblies = [typeof(TemplatePoolTests).Assembly] });

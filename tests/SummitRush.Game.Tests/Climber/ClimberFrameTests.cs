@@ -268,7 +268,7 @@ public class ClimberFrameTests
         s.Climber.Position = new Vector3(0, y, 0);
         s.Step();
 
-        Assert.Equal(expected, s.Player.Distance_UI.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.Equal(expected, s.Player.Distance_UI.GetComponent<Engine.UI.TextLabel>()!.ShownText);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class ShippedPlayTests
             .Append(p.X.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
             .Append(p.Y.ToString("R", CultureInfo.InvariantCulture)).Append(' ')
             .Append(p.Z.ToString("R", CultureInfo.InvariantCulture));
-        if (obj.GetComponent<TextLabel>() is { } label) dump.Append(" \"").Append(label.Text).Append('"');
+        if (obj.GetComponent<TextLabel>() is { } label) dump.Append(" \"").Append(label.ShownText).Append('"');
         dump.Append('\n');
         foreach (var child in obj.Children) Dump(child, dump);
     }
@@ -90,9 +90,9 @@ public class ShippedPlayTests
 
             var labels = new List<TextLabel>();
             host.Host.FindObjectsOfType(labels);
-            var money = labels.Where(l => l.Text.Contains('1') && l.Text.Contains('5')).Select(l => l.Text).ToList();
+            var money = labels.Where(l => l.ShownText.Contains('1') && l.ShownText.Contains('5')).Select(l => l.ShownText).ToList();
             Assert.Contains("1.5", money);
-            Assert.DoesNotContain(labels, l => l.Text.Contains("1,5"));
+            Assert.DoesNotContain(labels, l => l.ShownText.Contains("1,5"));
         }
         finally
         {

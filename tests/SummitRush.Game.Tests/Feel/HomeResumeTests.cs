@@ -27,7 +27,7 @@ public class HomeResumeTests
         h.LoadScene(0);
         h.Step();
 
-        Assert.Equal(text, h.Get<TextLabel>("Canvas/Resume").Text);
+        Assert.Equal(text, h.Get<TextLabel>("Canvas/Resume").ShownText);
         h.Click("Canvas/Play");
         h.Step();
         Assert.Equal(scene, h.Host.Scenes.ActiveIndex);

@@ -145,7 +145,7 @@ public class RivalRunTests
         Assert.Equal(3, climber.KillCount);
         Assert.Equal(3f, lm.kills);
         Assert.Equal(1, climber.Position);
-        Assert.Equal("1st", h.Get<TextLabel>(M.PositionLabel).Text);
+        Assert.Equal("1st", h.Get<TextLabel>(M.PositionLabel).ShownText);
         Assert.All([passer, blocker, target, neighbour], r => Assert.True(r.updatePos));
 
         // Out of stamina the climber falls to the foot of the stage, which clears the kills, and the shop opens.

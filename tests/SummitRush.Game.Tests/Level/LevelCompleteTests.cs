@@ -31,7 +31,7 @@ public class LevelCompleteTests
         {
             lm.ShowLevelComplete = true;
             h.Step();
-            shown.Add(h.Get<TextLabel>(M.CashEarned).Text);
+            shown.Add(h.Get<TextLabel>(M.CashEarned).ShownText);
             lm.continuetonext();
             stored.Add(h.Prefs.GetInt(SaveKeys.LevelCashCount));
             lm.taptoplay();
@@ -60,7 +60,7 @@ public class LevelCompleteTests
 
         Assert.Equal((ProgressionStatus.Complete, name), h.Analytics.Events.Last());
         h.Step();
-        Assert.Equal(counter, h.Get<TextLabel>(M.LevelCounter).Text);
+        Assert.Equal(counter, h.Get<TextLabel>(M.LevelCounter).ShownText);
         Assert.Equal(stage + 1, lm.currentlevel);
         Assert.False(lm.CheckPointReached);
         Assert.Equal(0, lm.currentCheckPoint);
@@ -129,7 +129,7 @@ public class LevelCompleteTests
         lm.ShowLevelComplete = true;
         RunSequence(h);
 
-        Assert.Equal(text, h.Get<TextLabel>(M.KillsLabel).Text);
+        Assert.Equal(text, h.Get<TextLabel>(M.KillsLabel).ShownText);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class MountainRunTests
 
         // The first visit flies the camera in, then opens the shop.
         WaitForShop(h);
-        Assert.Equal("Level 1", h.Get<TextLabel>(M.LevelCounter).Text);
+        Assert.Equal("Level 1", h.Get<TextLabel>(M.LevelCounter).ShownText);
 
         // First try: steer a little, climb through the checkpoint at 10 and run out of stamina (4 s at 3 units/s).
         h.Click(M.TapToPlay);
@@ -100,7 +100,7 @@ public class MountainRunTests
         Assert.Equal((ProgressionStatus.Complete, "level_001"), events.Last());
         Assert.Equal(1, h.Prefs.GetInt(SaveKeys.CurrentLevel));
         Assert.Equal(0, h.Prefs.GetInt(SaveKeys.CheckPointReached));
-        Assert.Equal("20", h.Get<TextLabel>(M.CashEarned).Text);
+        Assert.Equal("20", h.Get<TextLabel>(M.CashEarned).ShownText);
         Assert.InRange(h.Find(M.Climber).Position.Y, 19.5f, 21f);
 
         var beforeBonus = lm.Money;
@@ -108,7 +108,7 @@ public class MountainRunTests
         Assert.Equal(beforeBonus + 20, lm.Money, 0.01f);
         Assert.Equal(1, h.Prefs.GetInt(SaveKeys.LevelCashCount));
         WaitForShop(h);
-        Assert.Equal("Level 2", h.Get<TextLabel>(M.LevelCounter).Text);
+        Assert.Equal("Level 2", h.Get<TextLabel>(M.LevelCounter).ShownText);
         // The second stage's shop is never a dead end: the prompt and every card show before its first try.
         h.Step();
         Assert.True(h.Find(M.TapToPlayPrompt).ActiveInHierarchy, "stage 2 opened with no tap-to-play prompt");
@@ -122,7 +122,7 @@ public class MountainRunTests
         ClearStage(h);
         Assert.Equal((ProgressionStatus.Complete, "level_003"), events.Last(e => e.Status == ProgressionStatus.Complete));
         h.RunUntil(() => h.Find(M.Win).ActiveInHierarchy, maxFrames: 60);
-        Assert.Equal("Level 3", h.Get<TextLabel>(M.LevelCounter).Text);
+        Assert.Equal("Level 3", h.Get<TextLabel>(M.LevelCounter).ShownText);
 
         h.Click(M.NextMountain);
         h.Step();
@@ -136,7 +136,7 @@ public class MountainRunTests
 
         // The last mountain: three stages in a row, then straight on to scene 2 in soft-reset mode.
         WaitForShop(h);
-        Assert.Equal("Level 4", h.Get<TextLabel>(M.LevelCounter).Text);
+        Assert.Equal("Level 4", h.Get<TextLabel>(M.LevelCounter).ShownText);
         for (var stage = 0; stage < 3; stage++)
         {
             ClearStage(h);
@@ -165,7 +165,7 @@ public class MountainRunTests
         // Soft-reset mode opens on the shop at once, with the carried-over display values.
         WaitForShop(h);
         h.Step();
-        Assert.Equal(("$5", "Lv2"), (h.Get<TextLabel>(M.StaminaPrice).Text, h.Get<TextLabel>(M.StaminaLevel).Text));
+        Assert.Equal(("$5", "Lv2"), (h.Get<TextLabel>(M.StaminaPrice).ShownText, h.Get<TextLabel>(M.StaminaLevel).ShownText));
         Assert.Equal(0, h.Host.Log.WarningCount);
     }
 
@@ -185,7 +185,7 @@ public class MountainRunTests
         Assert.True(h.Find(M.Revive).ActiveInHierarchy);
         Assert.Equal(1f - 1.5f / 5f, h.Get<Slider>(M.ReviveTimer).Value, 0.02f);
         Assert.Equal(heightAtOffer, h.Find(M.Climber).Position.Y, 0.1f);
-        Assert.Equal("2", h.Get<TextLabel>(M.RevivePrice).Text);
+        Assert.Equal("2", h.Get<TextLabel>(M.RevivePrice).ShownText);
 
         // Too few gems: the button cannot be pressed, and the revive itself buys nothing either.
         Assert.False(h.Get<Button>(M.ReviveButton).Interactable);

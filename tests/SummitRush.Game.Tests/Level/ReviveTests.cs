@@ -44,7 +44,7 @@ public class ReviveTests
     {
         var (h, _) = Offer(new M.Options { RevivePrices = [7.5f, 5f] });
         h.Step();
-        Assert.Equal("7.5", h.Get<TextLabel>(M.RevivePrice).Text);
+        Assert.Equal("7.5", h.Get<TextLabel>(M.RevivePrice).ShownText);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class ReviveTests
         var label = h.Get<TextLabel>(M.RevivePrice);
         label.Text = "designer text";
         h.Step();
-        Assert.Equal("designer text", label.Text);
+        Assert.Equal("designer text", label.ShownText);
 
         h.Click(M.ReviveButton);
 

@@ -16,7 +16,7 @@ public class SavedProgressTests
         return prefs;
     }
 
-    private static string Text(Engine.Testing.HeadlessHost h, string path) => h.Get<TextLabel>(path).Text;
+    private static string Text(Engine.Testing.HeadlessHost h, string path) => h.Get<TextLabel>(path).ShownText;
 
     [Fact]
     public void A_first_run_shows_level_1_and_markers_1_2_3_and_starts_at_stage_0()

@@ -36,7 +36,7 @@ public class ShopTests
         return prefs;
     }
 
-    private static string Text(HeadlessHost h, string path) => h.Get<TextLabel>(path).Text;
+    private static string Text(HeadlessHost h, string path) => h.Get<TextLabel>(path).ShownText;
 
     [Theory]
     [InlineData(0f, false, false, false)]
