@@ -10,6 +10,9 @@ public abstract class Component
     /// <summary>The object this component is attached to; set before any hook runs.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
+    /// <summary>Where a UI part sits in its registry's list while registered; -1 otherwise.</summary>
+    internal int UiSlot = -1;
+
     public Host Host => SceneObject.Host;
 
     /// <summary>True once the owning object has been destroyed.</summary>

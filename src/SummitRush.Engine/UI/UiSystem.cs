@@ -19,11 +19,11 @@ namespace SummitRush.Engine.UI;
 /// </remarks>
 public sealed partial class UiSystem
 {
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Button> _buttons = new();
-    private readonly List<Slider> _sliders = new();
-    private readonly List<TextLabel> _labels = new();
-    private readonly List<Image> _images = new();
+    private readonly PartList<Canvas> _canvases = new();
+    private readonly PartList<Button> _buttons = new();
+    private readonly PartList<Slider> _sliders = new();
+    private readonly PartList<TextLabel> _labels = new();
+    private readonly PartList<Image> _images = new();
 
     /// <summary>Texts of labels that change often, shared by every label of the host.</summary>
     public TextCache Texts { get; } = new();
@@ -38,11 +38,11 @@ public sealed partial class UiSystem
     // Layout reads the window through each canvas's own host.
     internal UiSystem() { }
 
-    public ListView<Canvas> Canvases => new(_canvases);
-    public ListView<Button> Buttons => new(_buttons);
-    public ListView<Slider> Sliders => new(_sliders);
-    public ListView<TextLabel> TextLabels => new(_labels);
-    public ListView<Image> Images => new(_images);
+    public ListView<Canvas> Canvases => new(_canvases.Items);
+    public ListView<Button> Buttons => new(_buttons.Items);
+    public ListView<Slider> Sliders => new(_sliders.Items);
+    public ListView<TextLabel> TextLabels => new(_labels.Items);
+    public ListView<Image> Images => new(_images.Items);
 
     /// <summary>The pointer is down (between <see cref="PointerDown"/> and <see cref="PointerUp"/>).</summary>
     public bool PointerHeld { get; private set; }
