@@ -219,7 +219,8 @@ public sealed class Renderer : IDisposable
         // The sky after the opaque world, behind it: only the pixels the world left bare are shaded, where before
         // the rock covered most of a full-screen sky. The see-through layers that follow blend over it as before.
         Raylib.EndMode3D();
-        DrawSkyBehind(background, camPos, (float)host.Time.Elapsed, width, height);
+        SkyHidden = RockCoversView(camera, width, height);
+        if (!SkyHidden) DrawSkyBehind(background, camPos, (float)host.Time.Elapsed, width, height);
         Timings.Sky = Lap();
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
@@ -281,6 +282,64 @@ public sealed class Renderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>Whether the last frame left the sky out because the rock hid all of it.</summary>
+    public bool SkyHidden { get; private set; }
+
+    /// <summary>
+    /// True when a rock face fills the whole picture, so not one pixel of sky could show. The face's surface is a
+    /// height field between its box's front and back (with a metre to spare each way for its bulges): a ray that
+    /// crosses both of those planes inside the face's outline, drawn in by a metre on every side and kept under the
+    /// summit, must meet the rock between them. The four corner rays bound all the others, so they are all it takes.
+    /// </summary>
+    private bool RockCoversView(Camera camera, int width, int height)
+    {
+        var obj = camera.SceneObject;
+        var summitY = _scene.Summit?.Position.Y ?? float.PositiveInfinity;
+        var aspect = (float)width / Math.Max(1, height);
+        foreach (var face in _scene.RockFaces)
+        {
+            if (face.Mesh == "rockface" && RockCovers(obj.Position, obj.Forward, obj.Right, obj.Up, camera.FieldOfView, aspect, face.SceneObject.LocalToWorld, summitY))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a rock face with this placement fills the whole view of a camera at <paramref name="eye"/> looking
+    /// along <paramref name="forward"/> (vertical field of view in degrees, width over height), below a summit at
+    /// <paramref name="summitY"/>. See <see cref="RockCoversView"/>.
+    /// </summary>
+    public static bool RockCovers(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fieldOfView, float aspect, Matrix4x4 world, float summitY)
+    {
+        var tanV = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanH = tanV * aspect;
+        if (!(tanV > 0 && tanV < 50 && float.IsFinite(tanH))) return false;
+        // Only an upright face seen square on: its box's axes are the world's.
+        if (MathF.Abs(world.M12) + MathF.Abs(world.M13) + MathF.Abs(world.M21) + MathF.Abs(world.M23)
+            + MathF.Abs(world.M31) + MathF.Abs(world.M32) > 1e-4f) return false;
+        var centre = world.Translation;
+        var half = new Vector3(MathF.Abs(world.M11), MathF.Abs(world.M22), MathF.Abs(world.M33)) * 0.5f;
+        const float Spare = 1f;
+        var left = centre.X - half.X + Spare;
+        var rightEdge = centre.X + half.X - Spare;
+        var bottom = centre.Y - half.Y + Spare;
+        var top = MathF.Min(centre.Y + half.Y, summitY) - Spare;
+        var front = centre.Z - half.Z - Spare;
+        var back = centre.Z + half.Z + Spare;
+        if (left >= rightEdge || bottom >= top || front <= eye.Z) return false;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var dir = forward + ((corner & 1) == 0 ? -tanH : tanH) * right + ((corner & 2) == 0 ? -tanV : tanV) * up;
+            if (dir.Z <= 1e-4f) return false;
+            var near = eye + dir * ((front - eye.Z) / dir.Z);
+            var far = eye + dir * ((back - eye.Z) / dir.Z);
+            if (!Inside(near) || !Inside(far)) return false;
+        }
+        return true;
+
+        bool Inside(Vector3 p) => p.X >= left && p.X <= rightEdge && p.Y >= bottom && p.Y <= top;
     }
 
     private static bool Near(Vector3 p, Vector3 camera, float metres) => Vector3.DistanceSquared(p, camera) < metres * metres;
