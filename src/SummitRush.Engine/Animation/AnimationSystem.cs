@@ -12,7 +12,7 @@ namespace SummitRush.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly Host _host;
-    private readonly List<Animator?> _animators = new();
+    private readonly SlotList<Animator> _animators = new();
     private readonly Dictionary<string, (AnimatorController Controller, string Source)> _controllers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
@@ -26,7 +26,6 @@ public sealed class AnimationSystem
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
     };
-    private bool _hasHoles;
 
     internal AnimationSystem(Host host) => _host = host;
 
@@ -35,10 +34,7 @@ public sealed class AnimationSystem
     {
         get
         {
-            var n = 0;
-            foreach (var a in _animators)
-                if (a is not null) n++;
-            return n;
+            return _animators.Count;
         }
     }
 
@@ -188,8 +184,6 @@ public sealed class AnimationSystem
 
     internal void Register(Animator a)
     {
-        if (a.Slot >= 0) return;
-        a.Slot = _animators.Count;
         _animators.Add(a);
     }
 
@@ -197,27 +191,16 @@ public sealed class AnimationSystem
     // after the next update: a scene change that drops every animator costs one pass, not a search per animator.
     internal void Unregister(Animator a)
     {
-        if (a.Slot < 0) return;
-        _animators[a.Slot] = null;
-        a.Slot = -1;
-        _hasHoles = true;
+        _animators.Remove(a);
     }
 
     internal void Update(float dt)
     {
         // Animators made by clip events this frame start next frame.
-        var n = _animators.Count;
+        var n = _animators.SlotCount;
+        _animators.Walking = true;
         for (var i = 0; i < n; i++) _animators[i]?.Tick(dt, this);
-        if (!_hasHoles) return;
-        _hasHoles = false;
-        var write = 0;
-        for (var read = 0; read < _animators.Count; read++)
-        {
-            var a = _animators[read];
-            if (a is null) continue;
-            a.Slot = write;
-            _animators[write++] = a;
-        }
-        _animators.RemoveRange(write, _animators.Count - write);
+        _animators.Walking = false;
+        _animators.Compact();
     }
 }

@@ -47,7 +47,6 @@ public sealed class Animator : Component
     private int _settledVersion;
 
     /// <summary>Where the animator sits in the system's list; -1 while unregistered.</summary>
-    internal int Slot = -1;
 
     /// <summary>Name of the current state; empty until the animator has run its first update with a controller.</summary>
     public string CurrentState { get; private set; } = "";

@@ -1,3 +1,4 @@
+using SummitRush.Engine.Scenes;
 using System.Numerics;
 
 namespace SummitRush.Engine.Physics;
@@ -14,11 +15,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly Host _host;
     private readonly Log _log;
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private int _nextColliderId;
     private int _removedColliders;
-    private int _removedBodies;
     private int _stepNumber;
 
     internal PhysicsWorld(Host host)
@@ -33,8 +33,7 @@ public sealed partial class PhysicsWorld
     {
         get
         {
-            CompactBodies();
-            return new(_bodies);
+            return new(_bodies.Items);
         }
     }
 
@@ -53,35 +52,12 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody body)
     {
-        if (body.ListIndex >= 0) return;
-        Room(_bodies);
-        body.ListIndex = _bodies.Count;
+        Room(_bodies.Storage);
         _bodies.Add(body);
     }
 
     // As with colliders: the slot is cleared now and closed up before the next step reads the list.
-    internal void Unregister(Rigidbody body)
-    {
-        if (body.ListIndex < 0) return;
-        _bodies[body.ListIndex] = null!;
-        body.ListIndex = -1;
-        _removedBodies++;
-    }
-
-    private void CompactBodies()
-    {
-        if (_removedBodies == 0) return;
-        _removedBodies = 0;
-        var write = 0;
-        for (var read = 0; read < _bodies.Count; read++)
-        {
-            var b = _bodies[read];
-            if (b is null) continue;
-            b.ListIndex = write;
-            _bodies[write++] = b;
-        }
-        _bodies.RemoveRange(write, _bodies.Count - write);
-    }
+    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
     internal void Register(Collider collider)
     {
@@ -162,10 +138,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves every dynamic body of an active object by its velocity, after gravity, queued forces and drag.</summary>
     internal void Integrate(float dt)
     {
-        CompactBodies();
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = _bodies.Items;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             var accel = body.PendingAcceleration;
             // Written back only when set, so a body at rest in its forces is only read.
             if (accel != Vector3.Zero) body.PendingAcceleration = Vector3.Zero;

@@ -22,7 +22,6 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAcceleration;
 
     /// <summary>Where the body sits in the world's list; -1 while unregistered.</summary>
-    internal int ListIndex = -1;
 
     /// <summary>World position of the body (its object's position).</summary>
     public Vector3 Position

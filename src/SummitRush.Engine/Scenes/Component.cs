@@ -10,8 +10,8 @@ public abstract class Component
     /// <summary>The object this component is attached to; set before any hook runs.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
-    /// <summary>Where a UI part sits in its registry's list while registered; -1 otherwise.</summary>
-    internal int UiSlot = -1;
+    /// <summary>Where the component sits in its system's <see cref="SlotList{T}"/> while registered; -1 otherwise.</summary>
+    internal int RegistrySlot = -1;
 
     public Host Host => SceneObject.Host;
 

@@ -19,11 +19,11 @@ namespace SummitRush.Engine.UI;
 /// </remarks>
 public sealed partial class UiSystem
 {
-    private readonly PartList<Canvas> _canvases = new();
-    private readonly PartList<Button> _buttons = new();
-    private readonly PartList<Slider> _sliders = new();
-    private readonly PartList<TextLabel> _labels = new();
-    private readonly PartList<Image> _images = new();
+    private readonly SlotList<Canvas> _canvases = new();
+    private readonly SlotList<Button> _buttons = new();
+    private readonly SlotList<Slider> _sliders = new();
+    private readonly SlotList<TextLabel> _labels = new();
+    private readonly SlotList<Image> _images = new();
 
     /// <summary>Texts of labels that change often, shared by every label of the host.</summary>
     public TextCache Texts { get; } = new();

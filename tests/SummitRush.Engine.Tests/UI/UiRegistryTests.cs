@@ -43,3 +43,41 @@ public class UiRegistryTests
         Assert.Equal(labels.Count, labels.Distinct().Count());
     }
 }
+
+public class SlotListTests
+{
+    private sealed class Part : Component { }
+
+    [Fact]
+    public void PartsComingAndGoingWithoutAReadStayWithinTheListsRoom()
+    {
+        var list = new SlotList<Part>();
+        var kept = new Part();
+        list.Add(kept);
+        for (var i = 0; i < 1000; i++)
+        {
+            var p = new Part();
+            list.Add(p);
+            list.Remove(p);
+        }
+        Assert.True(list.Storage.Capacity <= 8, $"the list grew to {list.Storage.Capacity} slots for one live part");
+        Assert.Equal([kept], list.Items);
+    }
+
+    [Fact]
+    public void AnAddDuringAWalkOnlyAppends()
+    {
+        var list = new SlotList<Part>();
+        var parts = Enumerable.Range(0, 4).Select(_ => new Part()).ToList();
+        foreach (var p in parts) list.Add(p);
+        list.Remove(parts[0]);
+        list.Walking = true;
+        var late = new Part();
+        list.Add(late);
+        list.Walking = false;
+        Assert.Null(list[0]);
+        Assert.Same(parts[1], list[1]);
+        Assert.Same(late, list[4]);
+        Assert.Equal([parts[1], parts[2], parts[3], late], list.Items);
+    }
+}
