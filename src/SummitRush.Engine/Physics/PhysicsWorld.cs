@@ -145,8 +145,10 @@ public sealed partial class PhysicsWorld
             var accel = body.PendingAcceleration;
             // Written back only when set, so a body at rest in its forces is only read.
             if (accel != Vector3.Zero) body.PendingAcceleration = Vector3.Zero;
+            // A kinematic body is passed over on its own fields, without a look at its object.
+            if (body.IsKinematic) continue;
             var obj = body.SceneObject;
-            if (body.IsKinematic || !obj.IsLive || !obj.ActiveInHierarchy) continue;
+            if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
 
             var v = body.Velocity;
             if (body.UseGravity) v += Gravity * dt;
