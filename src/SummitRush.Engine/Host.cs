@@ -139,6 +139,7 @@ public sealed partial class Host
             Time.FixedStepCount++;
             for (var i = 0; i < _fixedList.Count; i++)
             {
+                AheadOf(_fixedList, i);
                 var b = _fixedList[i];
                 if (b.IsActiveAndEnabled && b.Started) b.OnFixedStep();
             }
@@ -150,6 +151,7 @@ public sealed partial class Host
         StartNew();
         for (var i = 0; i < _frameList.Count; i++)
         {
+            AheadOf(_frameList, i);
             var b = _frameList[i];
             if (b.IsActiveAndEnabled && b.Started) b.OnFrame();
         }
@@ -200,6 +202,14 @@ public sealed partial class Host
             if (!b.IsDestroyed && b.Created) b.OnQuit();
         }
         Prefs.Commit();
+    }
+
+    // The behaviour eight places on and the object of the one four places on start loading while this one runs.
+    // The count is read each time: a hook may add to the list.
+    private static void AheadOf(List<Behaviour> list, int i)
+    {
+        if (i + 8 < list.Count) CacheHint.Prefetch(list[i + 8], 0, 192);
+        if (i + 4 < list.Count) CacheHint.Prefetch(list[i + 4].SceneObject, 24, 176);
     }
 
     private void JoinPending()
