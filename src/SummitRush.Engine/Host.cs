@@ -204,12 +204,13 @@ public sealed partial class Host
         Prefs.Commit();
     }
 
-    // The behaviour eight places on and the object of the one four places on start loading while this one runs.
+    // The behaviour 32 places on and the object of the one 16 places on start loading while this one runs: the far lead
+    // covers a load from memory even when the hooks are short.
     // The count is read each time: a hook may add to the list.
     private static void AheadOf(List<Behaviour> list, int i)
     {
-        if (i + 8 < list.Count) CacheHint.Prefetch(list[i + 8], 0, 192);
-        if (i + 4 < list.Count) CacheHint.Prefetch(list[i + 4].SceneObject, 24, 176);
+        if (i + 32 < list.Count) CacheHint.Prefetch(list[i + 32], 0, 192);
+        if (i + 16 < list.Count) CacheHint.Prefetch(list[i + 16].SceneObject, 24, 176);
     }
 
     private void JoinPending()

@@ -201,9 +201,9 @@ public sealed class AnimationSystem
         _animators.Walking = true;
         for (var i = 0; i < n; i++)
         {
-            // The animator eight slots on and the object of the one four slots on start loading while this one ticks.
-            if (i + 8 < n) CacheHint.Prefetch(_animators[i + 8], 0, 128);
-            if (i + 4 < n && _animators[i + 4] is { } soon) CacheHint.Prefetch(soon.SceneObject, 112, 128);
+            // The animator sixteen slots on and the object of the one eight slots on start loading while this one ticks.
+            if (i + 16 < n) CacheHint.Prefetch(_animators[i + 16], 0, 128);
+            if (i + 8 < n && _animators[i + 8] is { } soon) CacheHint.Prefetch(soon.SceneObject, 112, 128);
             _animators[i]?.Tick(dt, this);
         }
         _animators.Walking = false;

@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
         var bodies = _bodies.Items;
         for (var i = 0; i < bodies.Count; i++)
         {
-            if (i + 8 < bodies.Count) CacheHint.Prefetch(bodies[i + 8], 0, 80);
+            if (i + 16 < bodies.Count) CacheHint.Prefetch(bodies[i + 16], 0, 80);
             var body = bodies[i];
             var accel = body.PendingAcceleration;
             // Written back only when set, so a body at rest in its forces is only read.
