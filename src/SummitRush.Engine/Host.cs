@@ -26,8 +26,8 @@ public sealed partial class Host
     private readonly Dictionary<Type, BehaviourHooks> _hookCache = new();
 
     // Behaviours by the hooks they have, in scene order. New ones wait in _pending and join at named points of Step.
-    private readonly List<Behaviour> _frameList = new();
-    private readonly List<Behaviour> _fixedList = new();
+    private readonly BehaviourList _frameList = new();
+    private readonly BehaviourList _fixedList = new();
     private readonly List<Behaviour> _quitList = new();
     private readonly List<Behaviour> _pending = new();
     private readonly List<Behaviour> _toStart = new();
@@ -139,7 +139,7 @@ public sealed partial class Host
             Time.FixedStepCount++;
             for (var i = 0; i < _fixedList.Count; i++)
             {
-                AheadOf(_fixedList, i);
+                _fixedList.LoadAhead(i);
                 var b = _fixedList[i];
                 if (b.IsActiveAndEnabled && b.Started) b.OnFixedStep();
             }
@@ -151,7 +151,7 @@ public sealed partial class Host
         StartNew();
         for (var i = 0; i < _frameList.Count; i++)
         {
-            AheadOf(_frameList, i);
+            _frameList.LoadAhead(i);
             var b = _frameList[i];
             if (b.IsActiveAndEnabled && b.Started) b.OnFrame();
         }
@@ -204,15 +204,6 @@ public sealed partial class Host
         Prefs.Commit();
     }
 
-    // The behaviour 32 places on and the object of the one 16 places on start loading while this one runs: the far lead
-    // covers a load from memory even when the hooks are short.
-    // The count is read each time: a hook may add to the list.
-    private static void AheadOf(List<Behaviour> list, int i)
-    {
-        if (i + 32 < list.Count) CacheHint.Prefetch(list[i + 32], 0, 192);
-        if (i + 16 < list.Count) CacheHint.Prefetch(list[i + 16].SceneObject, 24, 176);
-    }
-
     private void JoinPending()
     {
         if (_pending.Count == 0) return;
@@ -246,8 +237,8 @@ public sealed partial class Host
     {
         if (!_destroyedSinceCompact) return;
         _destroyedSinceCompact = false;
-        Compact(_frameList);
-        Compact(_fixedList);
+        _frameList.RemoveDestroyed();
+        _fixedList.RemoveDestroyed();
         Compact(_quitList);
     }
 
