@@ -8,6 +8,8 @@ namespace SummitRush.Engine;
 /// components (bodies, colliders, behaviours, animators) visit objects spread across the heap; asking a few items
 /// ahead lets those loads overlap the work on the current one. Only a hint: it changes no value, is skipped where the
 /// processor has no such instruction, and an object the collector has moved since costs a wasted load at worst.
+/// Callers name the bytes of the fields their pass reads, as the runtime lays the class out today; a range that goes
+/// stale when fields change costs speed, never a result.
 /// </summary>
 internal static class CacheHint
 {
