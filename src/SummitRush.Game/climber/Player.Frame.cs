@@ -80,28 +80,28 @@ public partial class Player
     }
 
     // The label shows world height, not the distance above the stage base. The text goes into the label's own
-    // buffer, so a climb to heights not seen before makes no garbage.
+    // buffer, so a climb to heights not seen before makes no garbage, and a frame at the same height formats nothing.
     private void ShowHeight()
     {
-        var label = Distance_UI.GetComponent<TextLabel>();
-        if (label is null) return;
-        Span<char> text = stackalloc char[16];
-        var n = HeightText((int)SceneObject.Position.Y, text);
-        label.SetText(text[..n]);
+        var label = HeightLabel();
+        label?.SetNumber((int)SceneObject.Position.Y, "", "M");
     }
 
-    private static int HeightText(int metres, Span<char> text)
+    // The height label, looked up again only when the object changes or its label goes.
+    private TextLabel? HeightLabel()
     {
-        metres.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
-        text[n++] = 'M';
-        return n;
+        var ui = Distance_UI;
+        if (_heightLabel is { IsDestroyed: false } known && ReferenceEquals(_heightLabelOf, ui)) return known;
+        _heightLabelOf = ui;
+        _heightLabel = ui.GetComponent<TextLabel>();
+        return _heightLabel;
     }
 
     // The popups' texts go into the UI's cache when the climb starts: one income and one bounty hold for the whole climb.
     private void PreparePopupTexts()
     {
         // And the height label gets its buffer, so that its first new height in play allocates nothing.
-        Distance_UI?.GetComponent<TextLabel>()?.Reserve(16);
+        if (Distance_UI is not null) HeightLabel()?.Reserve(16);
         IncomeText();
         BountyText();
     }

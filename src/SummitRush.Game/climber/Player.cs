@@ -163,6 +163,9 @@ public partial class Player : Behaviour
     private Vector3 refvel = Vector3.Zero;
     private Vector3 revivePos;
     private Animator _Anim = null!;
+    // The height label and the object it was found on (see HeightLabel).
+    private SceneObject? _heightLabelOf;
+    private TextLabel? _heightLabel;
     /// <summary>Start point of the next stage, taken from the stage or finish area reached; none before.</summary>
     public SceneObject? NextLevelStartPoint;
     private float P_Timer;
