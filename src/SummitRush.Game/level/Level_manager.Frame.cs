@@ -1,5 +1,6 @@
 using System.Globalization;
 using SummitRush.Engine.Analytics;
+using SummitRush.Engine.Storage;
 
 namespace SummitRush.Game.Level;
 
@@ -120,9 +121,15 @@ public partial class Level_manager
 
         // 8.
         CurrentScene = Host.Scenes.ActiveIndex;
-        Host.Prefs.SetInt(SaveKeys.LastLevelPlayed, CurrentScene);
-        Host.Prefs.SetInt(SaveKeys.OverallLevel, OverallLevel);
+        _lastLevelPlayed.Write(Host.Prefs, CurrentScene);
+        _overallLevel.Write(Host.Prefs, OverallLevel);
     }
+
+    // Keys written every frame: each goes to the store only when its value or the store has changed.
+    private KeptInt _lastLevelPlayed = new(SaveKeys.LastLevelPlayed);
+    private KeptInt _overallLevel = new(SaveKeys.OverallLevel);
+    private KeptFloat _money = new(SaveKeys.Money);
+    private KeptInt _gems = new(SaveKeys.Gems);
 
     protected override void OnQuit()
     {
@@ -217,8 +224,8 @@ public partial class Level_manager
 
     private void StoreMoneyAndGems()
     {
-        Host.Prefs.SetFloat(SaveKeys.Money, Money);
-        Host.Prefs.SetInt(SaveKeys.Gems, Gems);
+        _money.Write(Host.Prefs, Money);
+        _gems.Write(Host.Prefs, Gems);
     }
 
     /// <summary>
