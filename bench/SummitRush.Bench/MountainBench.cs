@@ -259,6 +259,7 @@ public static class MountainBench
         {
             var x = 10f + 2f * (i / rows);
             var copy = Untagged(host.Spawn(source, new Vector3(x, bottom + 2f * (i % rows), 0f), source.Rotation));
+            DropCopiedLabel(copy);
             var rival = copy.GetComponent<Enemy>()!;
             rival._minXPos = x - 0.6f;
             rival._maxXPos = x + 0.6f;
@@ -266,6 +267,19 @@ public static class MountainBench
             copies.Add(copy);
         }
         return copies;
+    }
+
+    // A copy of a live rival brings that rival's name label along and makes its own at creation, the last child of its
+    // figure. A rival of the game has one label; the copied one goes, so each copy weighs what a rival does.
+    private static void DropCopiedLabel(SceneObject copy)
+    {
+        var figure = copy.GetChild(0);
+        var own = figure.GetChild(figure.ChildCount - 1);
+        for (var c = figure.ChildCount - 2; c >= 0; c--)
+        {
+            var child = figure.GetChild(c);
+            if (child.Name == own.Name) child.DestroyImmediate();
+        }
     }
 
     private static string RivalStates(List<SceneObject> copies)

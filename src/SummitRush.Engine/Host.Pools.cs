@@ -119,8 +119,8 @@ public sealed partial class Host
         Grow(_builtObjects, objects * copies);
         Grow(_pending, behaviours * copies);
         Grow(_toStart, behaviours * copies);
-        Grow(_frameList, _pending.Count + frame * copies);
-        Grow(_fixedList, _pending.Count + fixedStep * copies);
+        _frameList.EnsureCapacity(_frameList.Count + _pending.Count + frame * copies);
+        _fixedList.EnsureCapacity(_fixedList.Count + _pending.Count + fixedStep * copies);
         Grow(_quitList, _pending.Count + quit * copies);
         Grow(_endOfFrameDestroys, copies);
         Grow(_delayedDestroys, copies);

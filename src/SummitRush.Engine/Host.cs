@@ -26,8 +26,8 @@ public sealed partial class Host
     private readonly Dictionary<Type, BehaviourHooks> _hookCache = new();
 
     // Behaviours by the hooks they have, in scene order. New ones wait in _pending and join at named points of Step.
-    private readonly List<Behaviour> _frameList = new();
-    private readonly List<Behaviour> _fixedList = new();
+    private readonly BehaviourList _frameList = new();
+    private readonly BehaviourList _fixedList = new();
     private readonly List<Behaviour> _quitList = new();
     private readonly List<Behaviour> _pending = new();
     private readonly List<Behaviour> _toStart = new();
@@ -44,8 +44,9 @@ public sealed partial class Host
     /// <summary>The last stamp given to a rebuilt world matrix (see SceneObject.LocalToWorld); never reused.</summary>
     internal long TransformStamp;
 
-    // Set when an object is destroyed; the behaviour lists are compacted only then.
-    private bool _destroyedSinceCompact;
+    // The hooks of the behaviours destroyed since the lists were last compacted: only a list that can hold one of them
+    // is compacted (a copy with a frame step going back to its pool leaves the fixed-step list of many rivals alone).
+    private BehaviourHooks _destroyedHooks;
 
     private int _buildDepth;
     private readonly List<SceneObject> _builtObjects = new();
@@ -139,6 +140,7 @@ public sealed partial class Host
             Time.FixedStepCount++;
             for (var i = 0; i < _fixedList.Count; i++)
             {
+                _fixedList.LoadAhead(i);
                 var b = _fixedList[i];
                 if (b.IsActiveAndEnabled && b.Started) b.OnFixedStep();
             }
@@ -150,6 +152,7 @@ public sealed partial class Host
         StartNew();
         for (var i = 0; i < _frameList.Count; i++)
         {
+            _frameList.LoadAhead(i);
             var b = _frameList[i];
             if (b.IsActiveAndEnabled && b.Started) b.OnFrame();
         }
@@ -233,11 +236,12 @@ public sealed partial class Host
 
     private void CompactLists()
     {
-        if (!_destroyedSinceCompact) return;
-        _destroyedSinceCompact = false;
-        Compact(_frameList);
-        Compact(_fixedList);
-        Compact(_quitList);
+        if (_destroyedHooks == BehaviourHooks.None) return;
+        var hooks = _destroyedHooks;
+        _destroyedHooks = BehaviourHooks.None;
+        if ((hooks & BehaviourHooks.Frame) != 0) _frameList.RemoveDestroyed();
+        if ((hooks & BehaviourHooks.FixedStep) != 0) _fixedList.RemoveDestroyed();
+        if ((hooks & BehaviourHooks.Quit) != 0) Compact(_quitList);
     }
 
     private static void Compact(List<Behaviour> list)
@@ -519,8 +523,7 @@ public sealed partial class Host
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        MarkDestroyed(obj);
-        _destroyedSinceCompact = true;
+        _destroyedHooks |= MarkDestroyed(obj);
         HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
@@ -529,10 +532,15 @@ public sealed partial class Host
         if (obj.Pooled is { } pooled && pooled.Root == obj) pooled.Pool.Returned(pooled);
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    // Marks the subtree destroyed and returns the hooks of its behaviours.
+    private static BehaviourHooks MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (var c in obj.Children) MarkDestroyed(c);
+        var hooks = BehaviourHooks.None;
+        foreach (var c in obj.Components)
+            if (c is Behaviour b) hooks |= b.Hooks;
+        foreach (var c in obj.Children) hooks |= MarkDestroyed(c);
+        return hooks;
     }
 
     private static void DetachComponents(SceneObject obj)

@@ -199,7 +199,13 @@ public sealed class AnimationSystem
         // Animators made by clip events this frame start next frame.
         var n = _animators.SlotCount;
         _animators.Walking = true;
-        for (var i = 0; i < n; i++) _animators[i]?.Tick(dt, this);
+        for (var i = 0; i < n; i++)
+        {
+            // The animator sixteen slots on and the object of the one eight slots on start loading while this one ticks.
+            if (i + 16 < n) CacheHint.Prefetch(_animators[i + 16], 0, 128);
+            if (i + 8 < n && _animators[i + 8] is { } soon) CacheHint.Prefetch(soon.SceneObject, 112, 128);
+            _animators[i]?.Tick(dt, this);
+        }
         _animators.Walking = false;
         _animators.Compact();
     }

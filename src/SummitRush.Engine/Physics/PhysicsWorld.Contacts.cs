@@ -61,10 +61,16 @@ public sealed partial class PhysicsWorld
     // jumps about the heap once there are many): each live one is placed (unless it stands where it was) and its
     // bounds and pairing facts go into its sweep entry, so everything after reads the packed entries alone. The
     // spread of the bounds, summed in the sweep's order, picks the sweep axis.
+    private const int Ahead = 16;
+
     private void PlaceColliders()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        var count = _colliders.Count;
+        for (var i = 0; i < count; i++)
         {
+            // Ahead: the collider sixteen places on, and the object of the one eight places on (whose collider is loaded by now).
+            if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 232);
+            if (i + Ahead / 2 < count) CacheHint.Prefetch(_colliders[i + Ahead / 2].SceneObject, 24, 176);
             var c = _colliders[i];
             ref var e = ref _sweep[c.SweepSlot];
             if (!Place(c))

@@ -141,12 +141,15 @@ public sealed partial class PhysicsWorld
         var bodies = _bodies.Items;
         for (var i = 0; i < bodies.Count; i++)
         {
+            if (i + 16 < bodies.Count) CacheHint.Prefetch(bodies[i + 16], 0, 80);
             var body = bodies[i];
             var accel = body.PendingAcceleration;
             // Written back only when set, so a body at rest in its forces is only read.
             if (accel != Vector3.Zero) body.PendingAcceleration = Vector3.Zero;
+            // A kinematic body is passed over on its own fields, without a look at its object.
+            if (body.IsKinematic) continue;
             var obj = body.SceneObject;
-            if (body.IsKinematic || !obj.IsLive || !obj.ActiveInHierarchy) continue;
+            if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
 
             var v = body.Velocity;
             if (body.UseGravity) v += Gravity * dt;

@@ -1,0 +1,66 @@
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// The host's list of behaviours with one kind of hook, in scene order, with each behaviour's object kept beside it.
+/// The frame's loops ask for the memory of behaviours and objects some places ahead (see <see cref="LoadAhead"/>);
+/// with the object at hand in the list, that needs no read of a behaviour that may not have arrived yet.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private Behaviour[] _items = new Behaviour[16];
+    private SceneObject[] _objects = new SceneObject[16];
+    private int _count;
+
+    public int Count => _count;
+
+    public Behaviour this[int index] => index < _count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The object kept beside the behaviour at <paramref name="index"/>.</summary>
+    public SceneObject ObjectAt(int index) => index < _count ? _objects[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public void Add(Behaviour b)
+    {
+        if (_count == _items.Length) Resize(_items.Length * 2);
+        _items[_count] = b;
+        _objects[_count] = b.SceneObject;
+        _count++;
+    }
+
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length) Resize(Math.Max(capacity, _items.Length * 2));
+    }
+
+    /// <summary>Drops destroyed behaviours, keeping the order of the rest.</summary>
+    public void RemoveDestroyed()
+    {
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            var b = _items[r];
+            if (b.IsDestroyed) continue;
+            _items[w] = b;
+            _objects[w] = _objects[r];
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        Array.Clear(_objects, w, _count - w);
+        _count = w;
+    }
+
+    /// <summary>
+    /// Starts loading the behaviour 32 places after <paramref name="index"/> and the object of the one 16 places after:
+    /// the far lead covers a load from memory even when the hooks are short.
+    /// </summary>
+    public void LoadAhead(int index)
+    {
+        if (index + 32 < _count) CacheHint.Prefetch(_items[index + 32], 0, 192);
+        if (index + 16 < _count) CacheHint.Prefetch(_objects[index + 16], 24, 176);
+    }
+
+    private void Resize(int capacity)
+    {
+        Array.Resize(ref _items, capacity);
+        Array.Resize(ref _objects, capacity);
+    }
+}
