@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.Animation;
@@ -69,8 +70,13 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
-        _bools[name] = value;
-        _parameterVersion++;
+        // A bool set to what it already holds changes nothing, so the settled state stays settled.
+        ref var held = ref CollectionsMarshal.GetValueRefOrAddDefault(_bools, name, out var existed);
+        if (!existed || held != value)
+        {
+            held = value;
+            _parameterVersion++;
+        }
         if (_plan is { DeclaresParameters: true } plan && !plan.Accepts(name, isTrigger: false)) Host.Animation.WarnParameter(this, name, isTrigger: false);
     }
 
@@ -83,15 +89,13 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name)
     {
-        _triggers.Add(name);
-        _parameterVersion++;
+        if (_triggers.Add(name)) _parameterVersion++;
         if (_plan is { DeclaresParameters: true } plan && !plan.Accepts(name, isTrigger: true)) Host.Animation.WarnParameter(this, name, isTrigger: true);
     }
 
     public void ResetTrigger(string name)
     {
-        _triggers.Remove(name);
-        _parameterVersion++;
+        if (_triggers.Remove(name)) _parameterVersion++;
     }
     public bool GetTrigger(string name) => _triggers.Contains(name);
 

@@ -204,6 +204,37 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void Parameters_set_again_to_what_they_hold_leave_the_state_and_a_later_change_still_counts()
+    {
+        var host = new Host();
+        var controller = Controller([State("Climb"), State("Hang"), State("Fall")],
+            Transition("Climb", "Hang", 0, Bool("Touch", false)),
+            Transition("Hang", "Fall", 0, Trigger("Slip")));
+        var animator = Animate(host, controller);
+
+        // The same value every frame, and a reset of a trigger that is not set: nothing moves.
+        for (var i = 0; i < 5; i++)
+        {
+            animator.SetBool("Touch", true);
+            animator.ResetTrigger("Slip");
+            host.Step(Frame);
+        }
+        Assert.Equal("Climb", animator.CurrentState);
+
+        // The change is taken in the frame it is made, after the repeats.
+        animator.SetBool("Touch", false);
+        host.Step(Frame);
+        Assert.Equal("Hang", animator.CurrentState);
+
+        // A trigger set twice fires once; set again after it was used, it counts again.
+        animator.SetTrigger("Slip");
+        animator.SetTrigger("Slip");
+        host.Step(Frame);
+        Assert.Equal("Fall", animator.CurrentState);
+        Assert.False(animator.GetTrigger("Slip"));
+    }
+
+    [Fact]
     public void Setting_a_parameter_the_controller_lacks_is_logged_once()
     {
         var host = new Host();
