@@ -376,7 +376,13 @@ public sealed partial class Host
         if (!obj.IsTemplate) _roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    // Objects that come and go in play (effects, pooled copies) were added last, so the search starts at the end;
+    // a root is in the list once, so this takes out what a search from the front would.
+    internal void RemoveRoot(SceneObject obj)
+    {
+        var i = _roots.LastIndexOf(obj);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     /// <summary>
     /// Deep-copies <paramref name="template"/> (a template or a live object) with every reference inside it
@@ -527,7 +533,7 @@ public sealed partial class Host
         HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
-        else _roots.Remove(obj);
+        else RemoveRoot(obj);
         DetachComponents(obj);
         if (obj.Pooled is { } pooled && pooled.Root == obj) pooled.Pool.Returned(pooled);
     }
