@@ -74,6 +74,10 @@ public sealed class Renderer : IDisposable
     public Action? FinishEachPhase { get; set; }
 
     public int LastVertices { get; private set; }
+
+    /// <summary>UI elements drawn in the last UI pass.</summary>
+    public int UiElementsDrawn => _ui.ElementsDrawn;
+
     public int LastDrawCalls { get; private set; }
 
     private int _preparedLoad = -1;
@@ -142,6 +146,18 @@ public sealed class Renderer : IDisposable
         Finish();
         Timings.Post = Lap();
 
+        DrawUi(host, width, height);
+        Finish();
+        Timings.Ui = Lap();
+    }
+
+    /// <summary>
+    /// The UI over the picture: world labels, the screen canvases, the reload panel and the banner, as the last
+    /// <see cref="Draw"/> collected them. The benchmark calls it again on its own to measure the UI pass alone.
+    /// </summary>
+    public void DrawUi(Host host, int width, int height)
+    {
+        var camera = host.Cameras.Main;
         _ui.BeginFrame(height);
         if (camera is not null)
         {
@@ -151,8 +167,6 @@ public sealed class Renderer : IDisposable
         foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
         ReloadPanel.Draw(_text, width, height);
         Banner.Draw(_text, width);
-        Finish();
-        Timings.Ui = Lap();
     }
 
     /// <summary>Waits for the renderer when the benchmark asks (see <see cref="FinishEachPhase"/>).</summary>
