@@ -32,6 +32,7 @@ public sealed class Renderer : IDisposable
     private readonly SurfaceDecals _decals = new();
     private readonly FigureAnimation _animation = new();
     private readonly SummitFlag _summitFlag = new();
+    private readonly UiShading _shading = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
@@ -52,8 +53,8 @@ public sealed class Renderer : IDisposable
         _rock = new RockFaceCache(_lit);
         _figures = new FigureBuilder(_prims);
         _props = new PropBuilder(_prims);
-        _text = new TextPainter();
-        _ui = new UiPainter(_text, new IconPainter(_text));
+        _text = new TextPainter(_shading);
+        _ui = new UiPainter(_text, new IconPainter(_text), _shading);
     }
 
     public TextPainter Text => _text;
@@ -159,14 +160,21 @@ public sealed class Renderer : IDisposable
     {
         var camera = host.Cameras.Main;
         _ui.BeginFrame(height);
-        if (camera is not null)
+        try
         {
-            _ui.MeasureTopPanels(_scene.ScreenCanvases, height);
-            foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
+            if (camera is not null)
+            {
+                _ui.MeasureTopPanels(_scene.ScreenCanvases, height);
+                foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
+            }
+            foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
+            ReloadPanel.Draw(_text, width, height);
+            Banner.Draw(_text, width);
         }
-        foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
-        ReloadPanel.Draw(_text, width, height);
-        Banner.Draw(_text, width);
+        finally
+        {
+            _shading.End();
+        }
     }
 
     /// <summary>Waits for the renderer when the benchmark asks (see <see cref="FinishEachPhase"/>).</summary>
@@ -393,6 +401,7 @@ public sealed class Renderer : IDisposable
         _ahead?.Discard();
         _post.Dispose();
         _text.Dispose();
+        _shading.Dispose();
         _rock.Dispose();
         _batch.Dispose();
         Raylib.UnloadShader(_lit);

@@ -27,8 +27,12 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly bool _ownBold;
     private readonly TextSlots _cache;
 
-    public TextPainter()
+    private readonly UiShading? _shading;
+
+    /// <param name="shading">Switched to the textured program before any text is drawn, when given.</param>
+    public TextPainter(UiShading? shading = null)
     {
+        _shading = shading;
         var bold = FindFont(["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "arialbd.ttf", "Arial Bold.ttf", "FreeSansBold.ttf"]);
         var regular = FindFont(["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "arial.ttf", "Arial.ttf", "FreeSans.ttf"]) ?? bold;
         bold ??= regular;
@@ -108,6 +112,7 @@ public sealed unsafe class TextPainter : IDisposable
         bool outline = false)
     {
         if (text.IsEmpty || size < 1) return;
+        _shading?.Textured();
         var font = bold ? _bold : _regular;
         var (utf8, baseWidth) = _cache.Get(text, bold);
         var width = baseWidth * size / BaseSize;

@@ -12,7 +12,7 @@ namespace SummitRush.Desktop.Rendering;
 /// Draws UI trees: screen canvases laid out from the reference resolution, and world-space canvases (rival
 /// labels) as billboards sized by their distance from the camera. Parents draw before their children.
 /// </summary>
-public sealed class UiPainter(TextPainter text, IconPainter icons)
+public sealed class UiPainter(TextPainter text, IconPainter icons, UiShading? shading = null)
 {
     private int _screenHeight;
 
@@ -175,6 +175,8 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
             switch (components[i])
             {
                 case Image { Enabled: true } image:
+                    // Every picture is drawn as flat shapes; the "$" on a coin switches to text by itself.
+                    shading?.Flat();
                     // A button's face gets a darker lip below it, so it reads as pressable.
                     if (button is not null && !button.IsPressed && image.Sprite is null)
                         IconPainter.Filled(new Rectangle(r.X, r.Y + 12 * scale, r.Width, r.Height), ToColor(Mul(image.Color, tint), 0.6f), 1, FillMethod.None, false);
@@ -182,6 +184,7 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
                     ElementsDrawn++;
                     break;
                 case Slider { Enabled: true } slider:
+                    shading?.Flat();
                     IconPainter.Filled(r, ToColor(Mul(slider.BackgroundColor, tint)), 1, FillMethod.None, false);
                     var inset = MathF.Min(r.Height * 0.15f, 12 * scale);
                     var inner = new Rectangle(r.X + inset, r.Y + inset, r.Width - inset * 2, r.Height - inset * 2);
@@ -200,7 +203,11 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, tint, pressDrop);
         // The keyboard and gamepad focus: a white ring with dark edges around the button, over its children, so it
         // reads on every button colour.
-        if (button is not null && _camera is null && obj.Host.Ui.IsFocused(button)) DrawFocusRing(r, scale);
+        if (button is not null && _camera is null && obj.Host.Ui.IsFocused(button))
+        {
+            shading?.Flat();
+            DrawFocusRing(r, scale);
+        }
     }
 
     private static readonly Color FocusRing = new(255, 255, 255, 255);
