@@ -32,6 +32,7 @@ public static partial class RenderBenchmark
             GlFinish();
             process.Refresh();
             var cpu0 = process.TotalProcessorTime;
+            var thread0 = ThreadCpuMilliseconds();
             for (var i = 0; i < UiPasses; i++)
             {
                 clock.Restart();
@@ -40,11 +41,12 @@ public static partial class RenderBenchmark
                 GlFinish();
                 wall[i] = clock.Elapsed.TotalMilliseconds;
             }
+            var thread = (ThreadCpuMilliseconds() - thread0) / UiPasses;
             process.Refresh();
             var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / UiPasses;
             string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
             return $"  ui pass alone ({UiPasses} passes over the last frame, each waited for): p50 {F(Percentile(wall, 0.5))} ms, " +
-                   $"mean {F(Mean(wall))} ms, processor time {F(cpu)} ms of all threads; {renderer.UiElementsDrawn} elements";
+                   $"mean {F(Mean(wall))} ms, processor time {F(cpu)} ms of all threads, {F(thread)} ms of this one (issuing, and the renderer's setup); {renderer.UiElementsDrawn} elements";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

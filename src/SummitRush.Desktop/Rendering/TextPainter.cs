@@ -41,6 +41,28 @@ public sealed unsafe class TextPainter : IDisposable
         (_bold, _ownBold) = Load(bold, codepoints);
         FontFile = bold ?? regular;
         _cache = new TextSlots(Slots, MeasureBase);
+        _regularRun = Run(_regular);
+        _boldRun = Run(_bold);
+    }
+
+    private readonly GlyphRun _regularRun;
+    private readonly GlyphRun _boldRun;
+    // The quads of the text being drawn; a longer text is drawn by the library itself.
+    private readonly GlyphQuad[] _quads = new GlyphQuad[1024];
+
+    private static GlyphRun Run(Font font)
+    {
+        var glyphs = new GlyphMetrics[Math.Max(0, font.GlyphCount)];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs[i] = new GlyphMetrics(g.Value, r.X, r.Y, r.Width, r.Height, g.OffsetX, g.OffsetY, g.AdvanceX);
+        }
+        // The library's gap between lines, read back from its measure of two lines.
+        var lineSpacing = 0f;
+        fixed (byte* two = "A\nA\0"u8) lineSpacing = Raylib.MeasureTextEx(font, (sbyte*)two, font.BaseSize, 0).Y - 2 * font.BaseSize;
+        return new GlyphRun(glyphs, Math.Max(1, font.BaseSize), font.GlyphPadding, lineSpacing);
     }
 
     private float MeasureBase(byte[] utf8, bool bold)
@@ -111,7 +133,8 @@ public sealed unsafe class TextPainter : IDisposable
     public void Draw(ReadOnlySpan<char> text, Rectangle rect, float size, Color color, TextAlign align, bool bold, bool shadow = true,
         bool outline = false)
     {
-        if (text.IsEmpty || size < 1) return;
+        // A text with no alpha at all would blend to nothing.
+        if (text.IsEmpty || size < 1 || color.A == 0) return;
         _shading?.Textured();
         var font = bold ? _bold : _regular;
         var (utf8, baseWidth) = _cache.Get(text, bold);
@@ -125,6 +148,10 @@ public sealed unsafe class TextPainter : IDisposable
             _ => rect.X + (rect.Width - width) / 2,
         };
         var y = rect.Y + (rect.Height - height) / 2;
+        var run = bold ? _boldRun : _regularRun;
+        var count = run.Layout(text, x, y, size, Spacing(size), _quads);
+        // More glyphs than the quads hold: the library draws that text itself.
+        var whole = count == _quads.Length;
         fixed (byte* p = utf8)
         {
             if (outline && color.A > 40)
@@ -135,16 +162,60 @@ public sealed unsafe class TextPainter : IDisposable
                 for (var k = 0; k < 8; k++)
                 {
                     var (dx, dy) = RimOffsets[k];
-                    Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + dx * rim, y + dy * rim), size, Spacing(size), dark);
+                    Copy(font, whole ? p : null, count, x, y, dx * rim, dy * rim, size, dark);
                 }
             }
             else if (shadow && color.A > 40)
             {
                 var offset = MathF.Max(1, size * 0.05f);
-                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + offset * 0.5f, y + offset), size, Spacing(size), new Color(0, 0, 0, (int)(color.A * 0.45f)));
+                Copy(font, whole ? p : null, count, x, y, offset * 0.5f, offset, size, new Color(0, 0, 0, (int)(color.A * 0.45f)));
             }
-            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, Spacing(size), color);
+            Copy(font, whole ? p : null, count, x, y, 0, 0, size, color);
         }
+    }
+
+    /// <summary>
+    /// One copy of the text laid out last, moved by (<paramref name="dx"/>, <paramref name="dy"/>): its first
+    /// <paramref name="count"/> quads into the library's batch, or, given its bytes, drawn by the library.
+    /// </summary>
+    private void Copy(Font font, byte* utf8, int count, float x, float y, float dx, float dy, float size, Color color)
+    {
+        if (utf8 is not null)
+        {
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x + dx, y + dy), size, Spacing(size), color);
+            return;
+        }
+        if (count == 0) return;
+        var atlas = font.Texture;
+        var w = (float)atlas.Width;
+        var h = (float)atlas.Height;
+        Rlgl.SetTexture(atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i < count; i++)
+        {
+            var q = _quads[i];
+            var x0 = q.X + dx;
+            var y0 = q.Y + dy;
+            var x1 = x0 + q.Width;
+            var y1 = y0 + q.Height;
+            var u0 = q.U / w;
+            var v0 = q.V / h;
+            var u1 = (q.U + q.UWidth) / w;
+            var v1 = (q.V + q.VHeight) / h;
+            // The corners in the library's own order for a quad: top left, bottom left, bottom right, top right.
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()
