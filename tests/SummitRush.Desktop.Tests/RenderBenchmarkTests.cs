@@ -21,7 +21,7 @@ public sealed class RenderBenchmarkTests : IDisposable
         var (code, output) = DesktopProcess.Run(env, "--scene", "1", "--bench-render", "--frames", "30");
 
         Assert.True(code == 0, $"exit {code}: {output}");
-        Assert.Contains("the climber climbed in 30 of them", output);
+        Assert.Contains("the climber was on the face in 30 of them, held on to climb in 30", output);
         foreach (var phase in new[] { "step ms:", "draw ms:", "post ms:", "swap ms:" }) Assert.Contains(phase, output);
         // The breakdown with each phase waited for, on the same climb.
         Assert.Contains("each phase finished before the next (150 more frames", output);

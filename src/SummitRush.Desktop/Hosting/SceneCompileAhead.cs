@@ -48,6 +48,9 @@ public sealed class SceneCompileAhead
         return scenes.Count == 0 ? null : new SceneCompileAhead(source, scenes, host.Types);
     }
 
+    /// <summary>True once the worker's scenes have been handed over (or its failure reported).</summary>
+    public bool HandedOver => _handedOver;
+
     /// <summary>Between frames, on the game's thread: hands the checked scenes over once the worker is done. Cheap until then.</summary>
     public void Update(Host host)
     {

@@ -21,8 +21,9 @@ namespace SummitRush.Desktop.Rendering;
 /// game makes them: each other mountain on its first visit, then the measured scene again (the load with its meshes,
 /// its first frame, the frames after it, and the bytes). The game runs on a save in memory with analytics kept in
 /// memory, unless --data-dir names a folder. Without --input the save is prepared with the top stamina level and
-/// the climber is held on the face from the shop, so the measured frames are frames of climbing; the number of
-/// frames the climber actually climbed is printed beside the figures.
+/// the climber is held on the face from the shop, resting on it when stamina runs low, so the measured frames are
+/// frames on the face; how many of them the climber was on the face, and how many it climbed, is printed beside
+/// the figures.
 /// </summary>
 public static partial class RenderBenchmark
 {
@@ -137,14 +138,22 @@ public static partial class RenderBenchmark
 
     /// <summary>
     /// The built-in climb: once the shop offers "tap to play", a tap on it, then the mouse held down on the same
-    /// spot from the next frame on, so the climber goes straight up and keeps climbing.
+    /// spot from the next frame on, so the climber goes straight up. As a player does on a long climb, it lets go
+    /// to rest on the face when stamina runs low and holds on again once it is nearly full, so the climber stays on
+    /// the face however many frames are measured.
     /// </summary>
     private sealed class HoldToClimb(Host host)
     {
+        // Let go below this share of full stamina, hold on again above the second.
+        private const float RestBelow = 0.2f;
+        private const float ClimbAbove = 0.9f;
+
         private int _tappedAt = -1;
         private System.Numerics.Vector2 _at;
+        private Player? _climber;
+        private bool _resting;
 
-        public bool Holding => _tappedAt >= 0;
+        public bool Holding => _tappedAt >= 0 && !_resting;
 
         public RawInput Apply(int frame, in RawInput window)
         {
@@ -155,11 +164,20 @@ public static partial class RenderBenchmark
                 var center = host.Ui.RectOf(obj).Center;
                 if (host.Ui.HitTest(center) != button) return window;
                 _tappedAt = frame;
+                _climber = host.FindObjectOfType<Player>();
                 // UI pixels count from the bottom, window pixels from the top.
                 _at = new System.Numerics.Vector2(center.X, window.WindowHeight - center.Y);
                 return window with { Mouse = _at, MousePressed = true, MouseReleased = true };
             }
-            return window with { Mouse = _at, MouseDown = true, MousePressed = frame == _tappedAt + 1 };
+            var wasResting = _resting;
+            if (_climber is { IsDestroyed: false, _B_isClimbing: true, _MaxStamina: > 0 } climber)
+            {
+                var share = climber._CurrentStamina / climber._MaxStamina;
+                if (!_resting && share < RestBelow) _resting = true;
+                else if (_resting && share > ClimbAbove) _resting = false;
+            }
+            if (_resting) return window with { Mouse = _at, MouseReleased = !wasResting };
+            return window with { Mouse = _at, MouseDown = true, MousePressed = frame == _tappedAt + 1 || wasResting };
         }
     }
 
@@ -214,6 +232,9 @@ public static partial class RenderBenchmark
             for (warmUp = 0; warmUp < MostFramesToClimb && host.FindObjectOfType<Player>() is not { _B_isClimbing: true }; warmUp++) Frame(null, 0);
             for (var i = 0; i < 120; i++, warmUp++) Frame(null, 0);
         }
+        // The game hands over what its workers made ahead (checked scenes, rock meshes) in its first seconds; on a
+        // busy machine that can fall inside the measured frames, so the warm-up waits for it, up to a minute.
+        for (var i = 0; i < MostFramesToClimb && (ahead is { HandedOver: false } || renderer.BuildingAhead); i++, warmUp++) Frame(null, 0);
 
         // The process's processor time (every thread, the software renderer's included) is the work a frame took,
         // which the machine's other load stretches far less than the wall-clock times.
@@ -235,7 +256,7 @@ public static partial class RenderBenchmark
         var samples = new Samples(frames);
         var phases = new double[8];
         long vertices = 0, drawCalls = 0;
-        var climbing = 0;
+        int climbing = 0, holding = 0;
         var climber = host.FindObjectOfType<Player>();
         var gcBefore = GC.CollectionCount(0);
         process.Refresh();
@@ -256,6 +277,7 @@ public static partial class RenderBenchmark
             vertices += renderer.LastVertices;
             drawCalls += renderer.LastDrawCalls;
             if (climber is { IsDestroyed: false, _B_isClimbing: true }) climbing++;
+            if (climb is { Holding: true }) holding++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         process.Refresh();
@@ -268,7 +290,8 @@ public static partial class RenderBenchmark
         string Line(double[] v) => $"p50 {F(Percentile(v, 0.5)),6}  p99 {F(Percentile(v, 0.99)),6}  max {F(Max(v)),6}  mean {F(Mean(v)),6}";
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine($"render benchmark: scene {scene}, {frames} frames at {w} x {h} after {warmUp} warm-up frames; " +
-                         $"the climber climbed in {climbing} of them");
+                         $"the climber was on the face in {climbing} of them" +
+                         (climb is null ? "" : $", held on to climb in {holding} and rested in {frames - holding}"));
         output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
         output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
         output.WriteLine($"  processor time per frame, all threads: empty {F(cpuEmpty)} ms, full {F(cpuFull)} ms");

@@ -112,6 +112,9 @@ public sealed class Renderer : IDisposable
     /// <summary>Starts building the rock meshes of every scene of the host's content on a worker (see <see cref="RockFaceAhead"/>).</summary>
     public void BuildAhead(Host host) => _ahead ??= RockFaceAhead.Start(host);
 
+    /// <summary>True while rock meshes built ahead are still being made or handed over.</summary>
+    public bool BuildingAhead => _ahead is not null;
+
     /// <summary>How many scenes' rock meshes built ahead have been taken so far.</summary>
     public int MeshesTakenAhead => _takenAhead + (_ahead?.Taken ?? 0);
 
