@@ -162,7 +162,7 @@ public sealed class Renderer : IDisposable
     public void DrawUi(Host host, int width, int height)
     {
         var camera = host.Cameras.Main;
-        _ui.BeginFrame(height);
+        _ui.BeginFrame(width, height);
         try
         {
             if (camera is not null)
@@ -177,6 +177,7 @@ public sealed class Renderer : IDisposable
         finally
         {
             _shading.End();
+            _text.SetView(0, 0);
         }
     }
 

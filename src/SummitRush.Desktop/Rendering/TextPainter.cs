@@ -50,6 +50,18 @@ public sealed unsafe class TextPainter : IDisposable
     // The quads of the text being drawn; a longer text is drawn by the library itself.
     private readonly GlyphQuad[] _quads = new GlyphQuad[1024];
 
+    private float _viewWidth;
+    private float _viewHeight;
+
+    /// <summary>
+    /// The size of the picture drawn into, so that glyphs wholly outside it are left out; 0 by 0 draws every glyph.
+    /// </summary>
+    public void SetView(int width, int height)
+    {
+        _viewWidth = width;
+        _viewHeight = height;
+    }
+
     private static GlyphRun Run(Font font)
     {
         var glyphs = new GlyphMetrics[Math.Max(0, font.GlyphCount)];
@@ -200,6 +212,7 @@ public sealed unsafe class TextPainter : IDisposable
             var y0 = q.Y + dy;
             var x1 = x0 + q.Width;
             var y1 = y0 + q.Height;
+            if (_viewWidth > 0 && (x1 <= 0 || y1 <= 0 || x0 >= _viewWidth || y0 >= _viewHeight)) continue;
             var u0 = q.U / w;
             var v0 = q.V / h;
             var u1 = (q.U + q.UWidth) / w;
