@@ -88,10 +88,51 @@ public sealed unsafe class TextPainter : IDisposable
     private static (Font, bool) Load(string? path, int[] codepoints)
     {
         if (path is null) return (Raylib.GetFontDefault(), false);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) return (Raylib.GetFontDefault(), false);
+        var font = LoadPadded(path, codepoints);
+        if (font.Texture.Id == 0)
+        {
+            if (font.Glyphs is not null) Raylib.UnloadFont(font);
+            return (Raylib.GetFontDefault(), false);
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return (font, true);
+    }
+
+    /// <summary>
+    /// Empty texels around each glyph in the atlas. The library's own loader keeps 4; the rim drawn in one pass reads
+    /// the atlas a rim's width around each texel, and must find nothing of the next glyph there.
+    /// </summary>
+    private const int AtlasPadding = 12;
+
+    /// <summary>A font as the library's loader makes it (the same glyph pictures), in an atlas with more room between glyphs.</summary>
+    private static Font LoadPadded(string path, int[] codepoints)
+    {
+        var size = 0;
+        var data = Raylib.LoadFileData(path, ref size);
+        if (data is null) return default;
+        try
+        {
+            GlyphInfo* glyphs;
+            fixed (int* wanted = codepoints) glyphs = Raylib.LoadFontData(data, size, BaseSize, wanted, codepoints.Length, FontType.Default);
+            if (glyphs is null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = AtlasPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = atlas.Data is null ? default : Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
     }
 
     private static int[] Codepoints()
@@ -171,10 +212,21 @@ public sealed unsafe class TextPainter : IDisposable
                 // A rim of eight dark copies a few pixels out, so light text holds on snow and sky alike.
                 var rim = MathF.Max(1.5f, size * 0.06f);
                 var dark = new Color(16, 20, 34, (int)(color.A * 0.85f));
-                for (var k = 0; k < 8; k++)
+                // The rim in texels: drawn in one pass where the reads a rim's width around a glyph stay clear of the next.
+                var texels = rim * BaseSize / size;
+                if (!whole && _shading is { HasRim: true } && font.GlyphPadding == AtlasPadding && 1 + 2 * texels < 2 * AtlasPadding)
                 {
-                    var (dx, dy) = RimOffsets[k];
-                    Copy(font, whole ? p : null, count, x, y, dx * rim, dy * rim, size, dark);
+                    _shading.Rim(new Vector2(texels / font.Texture.Width, texels / font.Texture.Height));
+                    Copy(font, null, count, x, y, 0, 0, size, dark, grow: rim);
+                    _shading.Textured();
+                }
+                else
+                {
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var (dx, dy) = RimOffsets[k];
+                        Copy(font, whole ? p : null, count, x, y, dx * rim, dy * rim, size, dark);
+                    }
                 }
             }
             else if (shadow && color.A > 40)
@@ -190,7 +242,7 @@ public sealed unsafe class TextPainter : IDisposable
     /// One copy of the text laid out last, moved by (<paramref name="dx"/>, <paramref name="dy"/>): its first
     /// <paramref name="count"/> quads into the library's batch, or, given its bytes, drawn by the library.
     /// </summary>
-    private void Copy(Font font, byte* utf8, int count, float x, float y, float dx, float dy, float size, Color color)
+    private void Copy(Font font, byte* utf8, int count, float x, float y, float dx, float dy, float size, Color color, float grow = 0)
     {
         if (utf8 is not null)
         {
@@ -208,15 +260,18 @@ public sealed unsafe class TextPainter : IDisposable
         for (var i = 0; i < count; i++)
         {
             var q = _quads[i];
-            var x0 = q.X + dx;
-            var y0 = q.Y + dy;
-            var x1 = x0 + q.Width;
-            var y1 = y0 + q.Height;
+            // Grown by a rim's width each way (in pixels, and the same in texels), keeping the texel-to-pixel mapping.
+            var gu = grow * q.UWidth / q.Width;
+            var gv = grow * q.VHeight / q.Height;
+            var x0 = q.X + dx - grow;
+            var y0 = q.Y + dy - grow;
+            var x1 = q.X + dx + q.Width + grow;
+            var y1 = q.Y + dy + q.Height + grow;
             if (_viewWidth > 0 && (x1 <= 0 || y1 <= 0 || x0 >= _viewWidth || y0 >= _viewHeight)) continue;
-            var u0 = q.U / w;
-            var v0 = q.V / h;
-            var u1 = (q.U + q.UWidth) / w;
-            var v1 = (q.V + q.VHeight) / h;
+            var u0 = (q.U - gu) / w;
+            var v0 = (q.V - gv) / h;
+            var u1 = (q.U + q.UWidth + gu) / w;
+            var v1 = (q.V + q.VHeight + gv) / h;
             // The corners in the library's own order for a quad: top left, bottom left, bottom right, top right.
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(x0, y0);
