@@ -29,15 +29,13 @@ public sealed class Camera : Component
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, (float)Host.Screen.Width / Host.Screen.Height, Near, Far);
 
     /// <summary>Screen pixel (origin bottom-left) and depth of a world point.</summary>
-    public Vector3 WorldToScreen(Vector3 world)
-    {
-        var view = Vector3.Transform(world, View);
-        var depth = view.Z;
-        var clip = Vector4.Transform(new Vector4(view, 1), Projection);
-        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0, 0, depth);
-        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
-        return new Vector3((ndc.X + 1) * 0.5f * Host.Screen.Width, (ndc.Y + 1) * 0.5f * Host.Screen.Height, depth);
-    }
+    public Vector3 WorldToScreen(Vector3 world) => Mapping.WorldToScreen(world);
+
+    /// <summary>
+    /// The camera's world-to-screen mapping as it stands now: for many points in one frame, it works out the
+    /// camera's matrices once. It does not follow the camera or the screen afterwards.
+    /// </summary>
+    public ScreenMapping Mapping => new(View, Projection, Host.Screen.Width, Host.Screen.Height);
 
     /// <summary>The world point at a screen pixel (origin bottom-left) and a depth in world units along the view.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
@@ -71,4 +69,32 @@ public sealed class Camera : Component
 
     internal override void Attached() => Host.Cameras.Register(this);
     internal override void Detached() => Host.Cameras.Unregister(this);
+}
+
+/// <summary>A camera's world-to-screen mapping at one moment (see <see cref="Camera.Mapping"/>).</summary>
+public readonly struct ScreenMapping
+{
+    private readonly Matrix4x4 _view;
+    private readonly Matrix4x4 _projection;
+    private readonly float _width;
+    private readonly float _height;
+
+    internal ScreenMapping(Matrix4x4 view, Matrix4x4 projection, int width, int height)
+    {
+        _view = view;
+        _projection = projection;
+        _width = width;
+        _height = height;
+    }
+
+    /// <summary>Screen pixel (origin bottom-left) and depth of a world point, exactly as <see cref="Camera.WorldToScreen"/> gives it.</summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var view = Vector3.Transform(world, _view);
+        var depth = view.Z;
+        var clip = Vector4.Transform(new Vector4(view, 1), _projection);
+        if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0, 0, depth);
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        return new Vector3((ndc.X + 1) * 0.5f * _width, (ndc.Y + 1) * 0.5f * _height, depth);
+    }
 }

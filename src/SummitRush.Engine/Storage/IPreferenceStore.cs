@@ -16,6 +16,12 @@ public interface IPreferenceStore : IDisposable
     float GetFloat(string key);
     void SetFloat(string key, float value);
 
+    /// <summary>
+    /// Moves on whenever any key's value changes, by whatever writer. A caller that wrote a key and finds the same
+    /// revision later knows the key still holds what it wrote (see <see cref="KeptInt"/>).
+    /// </summary>
+    int Revision { get; }
+
     /// <summary>True while some key has changed since the last commit.</summary>
     bool IsDirty { get; }
 

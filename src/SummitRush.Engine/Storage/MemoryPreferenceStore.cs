@@ -14,6 +14,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public float GetFloat(string key) => _table.Get(key).AsFloat;
     public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
 
+    public int Revision => _table.Revision;
+
     public bool IsDirty => _table.IsDirty;
 
     /// <summary>True when the key has been written, with either type.</summary>

@@ -19,6 +19,9 @@ internal sealed class PreferenceTable
     private readonly List<string> _dirtyKeys = new(128);
 
     public int Count => _entries.Count;
+
+    /// <summary>Moves on whenever any key's value changes (a new key, a new value, a value read from the file).</summary>
+    public int Revision { get; private set; }
     public bool IsDirty => _dirtyKeys.Count > 0;
 
     public bool Contains(string key) => _entries.ContainsKey(key);
@@ -34,13 +37,18 @@ internal sealed class PreferenceTable
         // turn into disk writes.
         if (existed && entry.Value == value) return;
         entry.Value = value;
+        Revision++;
         if (entry.Dirty) return;
         entry.Dirty = true;
         _dirtyKeys.Add(key);
     }
 
     /// <summary>Puts a value read from the save file, without marking it changed.</summary>
-    public void Load(string key, PreferenceValue value) => _entries[key] = new Entry { Value = value };
+    public void Load(string key, PreferenceValue value)
+    {
+        _entries[key] = new Entry { Value = value };
+        Revision++;
+    }
 
     /// <summary>Hands every changed key to <paramref name="sink"/> and marks them clean.</summary>
     public void DrainDirty<TSink>(ref TSink sink) where TSink : struct, IDirtySink

@@ -69,6 +69,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     public float GetFloat(string key) => Read(key, PreferenceKind.Float).AsFloat;
     public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
 
+    public int Revision => _table.Revision;
+
     public bool IsDirty => _table.IsDirty;
 
     public void CommitIfDue(double realTimeSeconds)

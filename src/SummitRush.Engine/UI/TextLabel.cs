@@ -1,3 +1,4 @@
+using System.Globalization;
 using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.UI;
@@ -32,6 +33,19 @@ public sealed class TextLabel : Component
     private string? _over;
     private bool _buffered;
 
+    // The number last written by SetNumber, with what went round it and what the label showed right after (its Text
+    // and whether the buffer was on): while both still hold, the same number again is known to show the same text,
+    // and nothing is formatted. Every other write to the buffer forgets the number.
+    private NumberKind _numberKind;
+    private int _numberBits;
+    private string? _numberPrefix;
+    private string? _numberSuffix;
+    private string? _numberFormat;
+    private string? _numberText;
+    private bool _numberBuffered;
+
+    private enum NumberKind : byte { None, Int, Float }
+
     private bool ShowsBuffer => _buffered && ReferenceEquals(Text, _over);
 
     /// <summary>The characters the label shows now: its buffer after <see cref="SetText"/>, else <see cref="Text"/>.</summary>
@@ -47,6 +61,78 @@ public sealed class TextLabel : Component
     /// code assigns later is told apart from it). <see cref="Reserve"/> pays both while a scene starts.
     /// </summary>
     public void SetText(ReadOnlySpan<char> text)
+    {
+        _numberKind = NumberKind.None;
+        Write(text);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/>, <paramref name="value"/> (invariant culture) and <paramref name="suffix"/>
+    /// from the label's own buffer, as <see cref="SetText"/> does. A counter written every frame costs a comparison
+    /// while its number stays the same: the text is only formatted again when the number (or the label's text) changed.
+    /// </summary>
+    public void SetNumber(int value, string prefix = "", string suffix = "")
+    {
+        if (Holds(NumberKind.Int, value, prefix, suffix, null)) return;
+        Span<char> text = stackalloc char[FormatRoom];
+        if (!Compose(text, value, prefix, suffix, null, out var length))
+        {
+            SetText(prefix + value.ToString(CultureInfo.InvariantCulture) + suffix);
+            return;
+        }
+        Write(text[..length]);
+        Remember(NumberKind.Int, value, prefix, suffix, null);
+    }
+
+    /// <summary>
+    /// <see cref="SetNumber(int, string, string)"/> for a float shown with <paramref name="format"/>; the same number
+    /// is the same bits (so a new NaN payload or the other zero formats again, to the same text).
+    /// </summary>
+    public void SetNumber(float value, string? format, string prefix = "", string suffix = "")
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        if (Holds(NumberKind.Float, bits, prefix, suffix, format)) return;
+        Span<char> text = stackalloc char[FormatRoom];
+        if (!Compose(text, value, prefix, suffix, format, out var length))
+        {
+            SetText(prefix + value.ToString(format, CultureInfo.InvariantCulture) + suffix);
+            return;
+        }
+        Write(text[..length]);
+        Remember(NumberKind.Float, bits, prefix, suffix, format);
+    }
+
+    private const int FormatRoom = 96;
+
+    // Strings are told apart by reference: callers pass the same literals every frame, and an equal string passed
+    // anew only costs one formatting.
+    private bool Holds(NumberKind kind, int bits, string prefix, string suffix, string? format) =>
+        _numberKind == kind && _numberBits == bits && ReferenceEquals(Text, _numberText) && _buffered == _numberBuffered
+        && ReferenceEquals(_numberPrefix, prefix) && ReferenceEquals(_numberSuffix, suffix) && ReferenceEquals(_numberFormat, format);
+
+    private void Remember(NumberKind kind, int bits, string prefix, string suffix, string? format)
+    {
+        _numberText = Text;
+        _numberBuffered = _buffered;
+        _numberKind = kind;
+        _numberBits = bits;
+        _numberPrefix = prefix;
+        _numberSuffix = suffix;
+        _numberFormat = format;
+    }
+
+    private static bool Compose<T>(Span<char> text, T value, string prefix, string suffix, string? format, out int length) where T : ISpanFormattable
+    {
+        length = 0;
+        if (!prefix.AsSpan().TryCopyTo(text)) return false;
+        if (!value.TryFormat(text[prefix.Length..], out var written, format, CultureInfo.InvariantCulture)) return false;
+        var end = prefix.Length + written;
+        if (!suffix.AsSpan().TryCopyTo(text[end..])) return false;
+        length = end + suffix.Length;
+        return true;
+    }
+
+    private void Write(ReadOnlySpan<char> text)
     {
         if (Shown.SequenceEqual(text)) return;
         if (text.IsEmpty)
@@ -72,6 +158,7 @@ public sealed class TextLabel : Component
     public void Reserve(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
+        _numberKind = NumberKind.None;
         var shown = Shown;
         length = Math.Max(length, shown.Length);
         if (_buffer is null || _buffer.Length < length)

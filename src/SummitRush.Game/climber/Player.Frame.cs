@@ -33,16 +33,16 @@ public partial class Player
 
         if (_B_isResting)
         {
-            if (LM.CheckPointReached) _Anim.SetTrigger("CheckPoint");
+            if (LM.CheckPointReached) SetAnimTrigger("CheckPoint");
             RB.IsKinematic = true;
         }
 
         if (_B_StaminaOver)
         {
             RB.IsKinematic = false;
-            if (LM.CheckPointReached) _Anim.SetTrigger("CheckPoint");
-            else _Anim.SetBool("isFalling", true);
-            _Anim.SetBool("isClimbing", false);
+            if (LM.CheckPointReached) SetAnimTrigger("CheckPoint");
+            else SetAnimBool(AnimBool.IsFalling, true);
+            SetAnimBool(AnimBool.IsClimbing, false);
             _B_CanMove = false;
         }
         else if (_B_CanMove)
@@ -51,7 +51,7 @@ public partial class Player
         }
 
         TempSpeed = MathUtil.Clamp(TempSpeed, 0, _speed);
-        _Anim.SetBool("Balloon", _B_Balloon);
+        SetAnimBool(AnimBool.Balloon, _B_Balloon);
 
         if (_B_isClimbing) ClimbingFrame(dt);
         else GroundedFrame();
@@ -80,28 +80,28 @@ public partial class Player
     }
 
     // The label shows world height, not the distance above the stage base. The text goes into the label's own
-    // buffer, so a climb to heights not seen before makes no garbage.
+    // buffer, so a climb to heights not seen before makes no garbage, and a frame at the same height formats nothing.
     private void ShowHeight()
     {
-        var label = Distance_UI.GetComponent<TextLabel>();
-        if (label is null) return;
-        Span<char> text = stackalloc char[16];
-        var n = HeightText((int)SceneObject.Position.Y, text);
-        label.SetText(text[..n]);
+        var label = HeightLabel();
+        label?.SetNumber((int)SceneObject.Position.Y, "", "M");
     }
 
-    private static int HeightText(int metres, Span<char> text)
+    // The height label, looked up again only when the object changes or its label goes.
+    private TextLabel? HeightLabel()
     {
-        metres.TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
-        text[n++] = 'M';
-        return n;
+        var ui = Distance_UI;
+        if (_heightLabel is { IsDestroyed: false } known && ReferenceEquals(_heightLabelOf, ui)) return known;
+        _heightLabelOf = ui;
+        _heightLabel = ui.GetComponent<TextLabel>();
+        return _heightLabel;
     }
 
     // The popups' texts go into the UI's cache when the climb starts: one income and one bounty hold for the whole climb.
     private void PreparePopupTexts()
     {
         // And the height label gets its buffer, so that its first new height in play allocates nothing.
-        Distance_UI?.GetComponent<TextLabel>()?.Reserve(16);
+        if (Distance_UI is not null) HeightLabel()?.Reserve(16);
         IncomeText();
         BountyText();
     }
@@ -111,7 +111,7 @@ public partial class Player
         var input = Host.Input;
         if (input.TouchCount <= 0)
         {
-            if (_B_MovewhenHolding) _Anim.SetBool("Touch", false);
+            if (_B_MovewhenHolding) SetAnimBool(AnimBool.Touch, false);
             // No clamp here: the next draining frame brings stamina back under the maximum.
             if (_B_StaminaRegain) _CurrentStamina += dt * staminaRegainRate;
             _B_Touch = false;
@@ -120,7 +120,7 @@ public partial class Player
         }
 
         TempSpeed += dt * _MS_TransitionSpeed;
-        if (_B_MovewhenHolding) _Anim.SetBool("Touch", true);
+        if (_B_MovewhenHolding) SetAnimBool(AnimBool.Touch, true);
         touch = input.GetTouch(0);
         _B_Touch = true;
         if (touch.Phase != TouchPhase.Moved) return;
@@ -140,10 +140,10 @@ public partial class Player
         StaminaUI.SetActive(true);
         positionUI.SetActive(true);
         _B_groundhit = false;
-        _Anim.ResetTrigger("ClimbIdle");
-        _Anim.ResetTrigger("crash");
-        _Anim.ResetTrigger("CheckPoint");
-        _Anim.SetBool("isFinished", false);
+        ResetAnimTrigger("ClimbIdle");
+        ResetAnimTrigger("crash");
+        ResetAnimTrigger("CheckPoint");
+        SetAnimBool(AnimBool.IsFinished, false);
 
         if (_B_PoweredUP)
         {
@@ -162,8 +162,8 @@ public partial class Player
             else _Anim.Speed = 3.2f;
         }
 
-        _Anim.SetBool("isClimbing", true);
-        _Anim.SetBool("isFalling", false);
+        SetAnimBool(AnimBool.IsClimbing, true);
+        SetAnimBool(AnimBool.IsFalling, false);
         RB.UseGravity = false;
 
         // The fall starts on stamina as it stood before this frame's drain, so a drain that empties it falls next frame.
@@ -224,7 +224,7 @@ public partial class Player
                 GetComponentInChildren<EffectsManager>()?.ongroundhit();
                 _B_groundhit = true;
             }
-            _Anim.SetTrigger("crash");
+            SetAnimTrigger("crash");
         }
 
         EM.Sweat = false;

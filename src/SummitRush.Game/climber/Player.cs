@@ -163,6 +163,11 @@ public partial class Player : Behaviour
     private Vector3 refvel = Vector3.Zero;
     private Vector3 revivePos;
     private Animator _Anim = null!;
+    // The height label and the object it was found on (see HeightLabel).
+    private SceneObject? _heightLabelOf;
+    private TextLabel? _heightLabel;
+    // The animator bools the frame has set, one bit each (see SetAnimBool).
+    private int _animBoolsSet;
     /// <summary>Start point of the next stage, taken from the stage or finish area reached; none before.</summary>
     public SceneObject? NextLevelStartPoint;
     private float P_Timer;

@@ -22,7 +22,12 @@ public class EffectHolder : Behaviour
     {
         _DistancetoPlayer = player.Position.Y - SceneObject.Position.Y;
         if (_DistancetoPlayer >= 10f) SceneObject.Destroy();
-        // Asked again every frame; the first request stays the earliest, so this caps the object's life at 10 s.
+        // Caps the object's life at 10 s from its first frame. Of repeated requests the first stays the earliest,
+        // so asking again each later frame would change nothing; a copy reused from its pool asks anew.
+        if (_capped) return;
         SceneObject.Destroy(10f);
+        _capped = true;
     }
+
+    private bool _capped;
 }

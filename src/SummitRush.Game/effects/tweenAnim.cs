@@ -20,14 +20,24 @@ public class tweenAnim : Behaviour
     {
         // The controller would keep writing the scale over the pulse.
         if (HasAnimator && Anim is not null) Anim.Enabled = false;
-        Host.Tweens.Scale(SceneObject, NormalScale, 0.01f, new TweenSettings { OnComplete = UI_tweenTwo });
+        Host.Tweens.Scale(SceneObject, NormalScale, 0.01f, new TweenSettings { OnComplete = _tweenTwo ??= UI_tweenTwo });
+    }
+
+    // The pulses' second halves as delegates made at creation, so a purchase makes no garbage.
+    private Action? _tweenTwo;
+    private Action? _playerTwo;
+
+    protected override void OnCreate()
+    {
+        _tweenTwo = UI_tweenTwo;
+        _playerTwo = TweenPlayerTwo;
     }
 
     public void UI_tweenTwo() => Host.Tweens.Scale(SceneObject, Vector3.One, 0.5f, new TweenSettings { Curve = ac });
 
     /// <summary>A squash to half size and a slower ease back to full size.</summary>
     public void TweenPlayer() =>
-        Host.Tweens.Scale(SceneObject, new Vector3(0.5f), 0.01f, new TweenSettings { OnComplete = TweenPlayerTwo });
+        Host.Tweens.Scale(SceneObject, new Vector3(0.5f), 0.01f, new TweenSettings { OnComplete = _playerTwo ??= TweenPlayerTwo });
 
     public void TweenPlayerTwo() =>
         Host.Tweens.Scale(SceneObject, Vector3.One, 1f, new TweenSettings { Delay = 0.01f, Curve = ac });

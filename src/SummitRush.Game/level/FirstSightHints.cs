@@ -38,6 +38,7 @@ public class FirstSightHints : Behaviour
     public float EdgeMargin = 0.12f;
 
     private readonly List<(SceneObject Obj, Kind Kind)> _things = new();
+    private readonly List<(SceneObject Obj, Kind Kind)> _watched = new();
     private readonly bool[] _named = new bool[Messages.Length];
     // The save keys, made at the start so naming a kind in play makes no garbage.
     private readonly string[] _keys = new string[Messages.Length];
@@ -61,9 +62,7 @@ public class FirstSightHints : Behaviour
         }
         var roots = Host.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
-        _left = 0;
-        foreach (var (_, kind) in _things)
-            if (!_named[(int)kind]) _left++;
+        Watch();
     }
 
     // Every marker, pickup and hazard of the scene, active or not (pickups come back each try).
@@ -108,16 +107,38 @@ public class FirstSightHints : Behaviour
         if (camera is null) return;
         var w = Host.Screen.Width;
         var h = Host.Screen.Height;
-        for (var i = 0; i < _things.Count; i++)
+        // The camera's matrices are worked out for the first thing that needs them, and again after a toast shows.
+        ScreenMapping map = default;
+        var mapped = false;
+        var named = false;
+        var watched = _watched;
+        for (var i = 0; i < watched.Count; i++)
         {
-            var (obj, kind) = _things[i];
+            var (obj, kind) = watched[i];
             if (_named[(int)kind] || obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
             // The best-height line waits below the ground until there is a record to mark.
             if (kind == Kind.BestHeight && obj.Position.Y < 0) continue;
-            var p = camera.WorldToScreen(obj.Position);
+            if (!mapped)
+            {
+                map = camera.Mapping;
+                mapped = true;
+            }
+            var p = map.WorldToScreen(obj.Position);
             if (p.Z <= 0 || p.X < 0 || p.X > w || p.Y < h * EdgeMargin || p.Y > h * (1 - EdgeMargin)) continue;
             Name(kind);
+            named = true;
+            mapped = false;
         }
+        if (named) Watch();
+    }
+
+    // The things of kinds not named yet, in scene order: a named kind's things are never looked at again.
+    private void Watch()
+    {
+        _watched.Clear();
+        foreach (var thing in _things)
+            if (!_named[(int)thing.Kind]) _watched.Add(thing);
+        _left = _watched.Count;
     }
 
     private void Name(Kind kind)
@@ -125,8 +146,5 @@ public class FirstSightHints : Behaviour
         _named[(int)kind] = true;
         Host.Prefs.SetInt(_keys[(int)kind], 1);
         Toasts.Show(Messages[(int)kind]);
-        _left = 0;
-        foreach (var (_, k) in _things)
-            if (!_named[(int)k]) _left++;
     }
 }

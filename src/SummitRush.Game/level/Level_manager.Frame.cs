@@ -1,5 +1,6 @@
 using System.Globalization;
 using SummitRush.Engine.Analytics;
+using SummitRush.Engine.Storage;
 
 namespace SummitRush.Game.Level;
 
@@ -120,9 +121,15 @@ public partial class Level_manager
 
         // 8.
         CurrentScene = Host.Scenes.ActiveIndex;
-        Host.Prefs.SetInt(SaveKeys.LastLevelPlayed, CurrentScene);
-        Host.Prefs.SetInt(SaveKeys.OverallLevel, OverallLevel);
+        _lastLevelPlayed.Write(Host.Prefs, CurrentScene);
+        _overallLevel.Write(Host.Prefs, OverallLevel);
     }
+
+    // Keys written every frame: each goes to the store only when its value or the store has changed.
+    private KeptInt _lastLevelPlayed = new(SaveKeys.LastLevelPlayed);
+    private KeptInt _overallLevel = new(SaveKeys.OverallLevel);
+    private KeptFloat _money = new(SaveKeys.Money);
+    private KeptInt _gems = new(SaveKeys.Gems);
 
     protected override void OnQuit()
     {
@@ -217,8 +224,8 @@ public partial class Level_manager
 
     private void StoreMoneyAndGems()
     {
-        Host.Prefs.SetFloat(SaveKeys.Money, Money);
-        Host.Prefs.SetInt(SaveKeys.Gems, Gems);
+        _money.Write(Host.Prefs, Money);
+        _gems.Write(Host.Prefs, Gems);
     }
 
     /// <summary>
@@ -247,26 +254,25 @@ public partial class Level_manager
     private string _stageName = "";
 
     /// <summary>The same value in three labels (the HUD's, the shop's, the revive offer's), each from its own buffer.</summary>
-    private static void SetTexts<T>(TextLabel a, TextLabel b, TextLabel c, T value, string? format = null) where T : ISpanFormattable
+    private static void SetTexts(TextLabel a, TextLabel b, TextLabel c, float value, string format)
     {
-        SetText(a, "", value, format);
-        SetText(b, "", value, format);
-        SetText(c, "", value, format);
+        a.SetNumber(value, format);
+        b.SetNumber(value, format);
+        c.SetNumber(value, format);
+    }
+
+    private static void SetTexts(TextLabel a, TextLabel b, TextLabel c, int value)
+    {
+        a.SetNumber(value);
+        b.SetNumber(value);
+        c.SetNumber(value);
     }
 
     /// <summary>
-    /// Writes prefix + value into the label. The text is formatted on the stack and goes into the label's own buffer,
-    /// so rewriting the counters every frame allocates nothing, even when the values change.
+    /// Writes prefix + value into the label's own buffer. Rewriting the counters every frame allocates nothing, even
+    /// when the values change, and formats nothing while they stay the same.
     /// </summary>
-    private static void SetText<T>(TextLabel label, string prefix, T value, string? format = null) where T : ISpanFormattable
-    {
-        Span<char> buffer = stackalloc char[64];
-        prefix.AsSpan().CopyTo(buffer);
-        if (!value.TryFormat(buffer[prefix.Length..], out var written, format, CultureInfo.InvariantCulture))
-        {
-            label.Text = prefix + value.ToString(format, CultureInfo.InvariantCulture);
-            return;
-        }
-        label.SetText(buffer[..(prefix.Length + written)]);
-    }
+    private static void SetText(TextLabel label, string prefix, int value) => label.SetNumber(value, prefix);
+
+    private static void SetText(TextLabel label, string prefix, float value) => label.SetNumber(value, null, prefix);
 }

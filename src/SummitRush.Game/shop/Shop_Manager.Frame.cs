@@ -24,7 +24,12 @@ public partial class Shop_Manager
             SR_ST_Display_Price = prefs.GetInt(SaveKeys.SR_ST_DP_Price);
         }
         PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
+        // The track labels get their buffers now, so that a price or level changing in the shop allocates nothing.
+        foreach (var label in (ReadOnlySpan<TextLabel?>)[IN_Price_UI, IN_Level_UI, SP_Price_UI, SP_Level_UI, ST_Price_UI, ST_Level_UI])
+            label?.Reserve(LabelRoom);
     }
+
+    private const int LabelRoom = 16;
 
     protected override void OnFrame()
     {
@@ -206,12 +211,6 @@ public partial class Shop_Manager
         return clamped;
     }
 
-    /// <summary>Writes prefix + number into the label's own buffer, formatting on the stack: no garbage when it changes.</summary>
-    private static void SetText(TextLabel label, string prefix, int value)
-    {
-        Span<char> buffer = stackalloc char[32];
-        prefix.AsSpan().CopyTo(buffer);
-        value.TryFormat(buffer[prefix.Length..], out var written, default, CultureInfo.InvariantCulture);
-        label.SetText(buffer[..(prefix.Length + written)]);
-    }
+    /// <summary>Writes prefix + number into the label's own buffer: no garbage when it changes, no formatting while it stays.</summary>
+    private static void SetText(TextLabel label, string prefix, int value) => label.SetNumber(value, prefix);
 }

@@ -70,4 +70,48 @@ public class TextLabelTests
         again.SetText("+$4");
         Assert.Equal(("+$4", "+$3"), (again.ShownText, second.ShownText));
     }
+
+    [Fact]
+    public void A_number_label_shows_its_number_again_after_anything_else_wrote_the_label()
+    {
+        var host = new Host();
+        var label = host.CreateObject("Price").AddComponent<TextLabel>();
+        label.Text = "$5";
+
+        // The same text as the content's: the label keeps showing it, and the number is known from then on.
+        label.SetNumber(5, "$");
+        Assert.Equal("$5", label.ShownText);
+        label.SetNumber(12, "$", " each");
+        Assert.Equal("$12 each", label.ShownText);
+
+        // Each of these shows something else; the same number written next must show again.
+        var writes = new (string Name, Action Write)[]
+        {
+            ("an assigned string", () => label.Text = "Maxed"),
+            ("characters", () => label.SetText("x3")),
+            ("an empty text", () => label.SetText("")),
+            ("an assigned string, then reserved room", () => { label.Text = "Maxed"; label.Reserve(32); }),
+            ("the same number with another prefix", () => label.SetNumber(12, "Lv")),
+        };
+        foreach (var (name, write) in writes)
+        {
+            label.SetNumber(12, "$", " each");
+            write();
+            label.SetNumber(12, "$", " each");
+            Assert.True(label.ShownText == "$12 each", $"after {name} the label shows \"{label.ShownText}\"");
+        }
+
+        // A float keeps to its format; a new value that shows the same text changes nothing that shows.
+        label.SetNumber(2.25f, "F1");
+        Assert.Equal("2.2", label.ShownText);
+        label.SetNumber(2.24f, "F1");
+        Assert.Equal("2.2", label.ShownText);
+        label.SetNumber(2.26f, "F1");
+        Assert.Equal("2.3", label.ShownText);
+        label.SetNumber(2.26f, null, "", "M");
+        Assert.Equal("2.26M", label.ShownText);
+        label.SetNumber(-0f, "F1");
+        label.SetNumber(0f, "F1");
+        Assert.Equal("0.0", label.ShownText);
+    }
 }

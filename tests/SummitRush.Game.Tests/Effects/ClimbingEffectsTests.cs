@@ -240,4 +240,30 @@ public class ClimbingEffectsTests
         h.Step(1, 0.25f);
         Assert.True(holder.IsDestroyed);
     }
+
+    [Fact]
+    public void An_effect_object_reused_from_its_pool_lives_10_seconds_from_its_new_first_frame()
+    {
+        SceneObject template = null!;
+        var h = SceneKit.Start(host =>
+        {
+            SceneKit.Player(host, new Vector3(0, 20, 0));
+            template = host.CreateTemplate("Mark");
+            template.AddComponent<EffectHolder>();
+        });
+        var pool = h.Host.PoolFor(template);
+
+        var first = pool.Spawn(new Vector3(0, 20, 0), Quaternion.Identity);
+        h.Step(8, 0.25f);
+        first.Destroy();
+        h.Step(3, 0.25f);
+        var again = pool.Spawn(new Vector3(0, 20, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+
+        // Quarter-second frames, as above: the new first frame's request is due 10 s after it.
+        h.Step(40, 0.25f);
+        Assert.False(again.IsDestroyed);
+        h.Step(1, 0.25f);
+        Assert.True(again.IsDestroyed);
+    }
 }

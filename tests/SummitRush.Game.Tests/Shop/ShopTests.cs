@@ -56,6 +56,35 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_counters_and_price_labels_follow_each_purchase_without_allocating()
+    {
+        // The labels start on the texts their first frame writes, as the shipped screens' do: a price's first change
+        // is then the first text the label takes from the shop.
+        var startTexts = new[] { (M.StaminaPrice, "$5"), (M.StaminaLevel, "Lv0"), (M.ShopMoney, "100.0"), (M.MoneyCounter, "100.0") };
+        var (h, shop) = Shop(new M.Options
+        {
+            Customise = (host, _) =>
+            {
+                foreach (var (path, text) in startTexts) host.FindByPath(path)!.GetComponent<TextLabel>()!.Text = text;
+            },
+        }, money: 100);
+        Assert.Equal(("100.0", "100.0", "$5"), (Text(h, M.ShopMoney), Text(h, M.MoneyCounter), Text(h, M.StaminaPrice)));
+
+        // Money set from outside the shop (a payout, a load) shows as well as money spent in it.
+        shop.LM.Money = 99.96f;
+        h.Step();
+        Assert.Equal("100.0", Text(h, M.ShopMoney));
+        shop.LM.Money = 100;
+        h.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        shop.BuyStaminaUpgrade();
+        h.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(("95.0", "95.0", "$10", "Lv1"), (Text(h, M.ShopMoney), Text(h, M.MoneyCounter), Text(h, M.StaminaPrice), Text(h, M.StaminaLevel)));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Buying_the_last_level_charges_once_and_the_labels_read_maxed_once_a_frame_has_marked_it_maxed()
     {
         var (h, shop) = Shop(money: 100);
