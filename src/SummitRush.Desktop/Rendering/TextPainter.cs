@@ -212,8 +212,9 @@ public sealed unsafe class TextPainter : IDisposable
                 // A rim of eight dark copies a few pixels out, so light text holds on snow and sky alike.
                 var rim = MathF.Max(1.5f, size * 0.06f);
                 var dark = new Color(16, 20, 34, (int)(color.A * 0.85f));
-                // The rim in texels: drawn in one pass where the reads a rim's width around a glyph stay clear of the next.
-                var texels = rim * BaseSize / size;
+                // The rim in texels. It is drawn in one pass when reads a rim's width around a glyph's quad stay clear
+                // of the next glyph in the atlas; else (a tiny text, or the library's own font) as eight copies.
+                var texels = rim * font.BaseSize / size;
                 if (!whole && _shading is { HasRim: true } && font.GlyphPadding == AtlasPadding && 1 + 2 * texels < 2 * AtlasPadding)
                 {
                     _shading.Rim(new Vector2(texels / font.Texture.Width, texels / font.Texture.Height));
