@@ -308,6 +308,7 @@ public static partial class RenderBenchmark
         for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
         if (FinishedPhases(renderer, Frame) is { } finished) output.WriteLine(finished);
+        if (UiPassAlone(host, renderer) is { } uiAlone) output.WriteLine(uiAlone);
         MeasureLoads(host, renderer, scene, Frame, output);
     }
 

@@ -32,6 +32,7 @@ public sealed class Renderer : IDisposable
     private readonly SurfaceDecals _decals = new();
     private readonly FigureAnimation _animation = new();
     private readonly SummitFlag _summitFlag = new();
+    private readonly UiShading _shading = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
@@ -52,8 +53,8 @@ public sealed class Renderer : IDisposable
         _rock = new RockFaceCache(_lit);
         _figures = new FigureBuilder(_prims);
         _props = new PropBuilder(_prims);
-        _text = new TextPainter();
-        _ui = new UiPainter(_text, new IconPainter(_text));
+        _text = new TextPainter(_shading);
+        _ui = new UiPainter(_text, new IconPainter(_text), _shading);
     }
 
     public TextPainter Text => _text;
@@ -74,6 +75,10 @@ public sealed class Renderer : IDisposable
     public Action? FinishEachPhase { get; set; }
 
     public int LastVertices { get; private set; }
+
+    /// <summary>UI elements drawn in the last UI pass.</summary>
+    public int UiElementsDrawn => _ui.ElementsDrawn;
+
     public int LastDrawCalls { get; private set; }
 
     private int _preparedLoad = -1;
@@ -145,17 +150,35 @@ public sealed class Renderer : IDisposable
         Finish();
         Timings.Post = Lap();
 
-        _ui.BeginFrame(height);
-        if (camera is not null)
-        {
-            _ui.MeasureTopPanels(_scene.ScreenCanvases, height);
-            foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
-        }
-        foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
-        ReloadPanel.Draw(_text, width, height);
-        Banner.Draw(_text, width);
+        DrawUi(host, width, height);
         Finish();
         Timings.Ui = Lap();
+    }
+
+    /// <summary>
+    /// The UI over the picture: world labels, the screen canvases, the reload panel and the banner, as the last
+    /// <see cref="Draw"/> collected them. The benchmark calls it again on its own to measure the UI pass alone.
+    /// </summary>
+    public void DrawUi(Host host, int width, int height)
+    {
+        var camera = host.Cameras.Main;
+        _ui.BeginFrame(width, height);
+        try
+        {
+            if (camera is not null)
+            {
+                _ui.MeasureTopPanels(_scene.ScreenCanvases, height);
+                foreach (var canvas in _scene.WorldCanvases) _ui.DrawWorldCanvas(canvas, camera, height);
+            }
+            foreach (var canvas in _scene.ScreenCanvases) _ui.DrawScreenCanvas(canvas, width, height);
+            ReloadPanel.Draw(_text, width, height);
+            Banner.Draw(_text, width);
+        }
+        finally
+        {
+            _shading.End();
+            _text.SetView(0, 0);
+        }
     }
 
     /// <summary>Waits for the renderer when the benchmark asks (see <see cref="FinishEachPhase"/>).</summary>
@@ -382,6 +405,7 @@ public sealed class Renderer : IDisposable
         _ahead?.Discard();
         _post.Dispose();
         _text.Dispose();
+        _shading.Dispose();
         _rock.Dispose();
         _batch.Dispose();
         Raylib.UnloadShader(_lit);

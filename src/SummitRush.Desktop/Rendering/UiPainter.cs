@@ -12,16 +12,19 @@ namespace SummitRush.Desktop.Rendering;
 /// Draws UI trees: screen canvases laid out from the reference resolution, and world-space canvases (rival
 /// labels) as billboards sized by their distance from the camera. Parents draw before their children.
 /// </summary>
-public sealed class UiPainter(TextPainter text, IconPainter icons)
+public sealed class UiPainter(TextPainter text, IconPainter icons, UiShading? shading = null)
 {
+    private int _screenWidth;
     private int _screenHeight;
 
     /// <summary>UI elements drawn in the last frame (for the benchmark's figures).</summary>
     public int ElementsDrawn { get; private set; }
 
-    public void BeginFrame(int screenHeight)
+    public void BeginFrame(int screenWidth, int screenHeight)
     {
+        _screenWidth = screenWidth;
         _screenHeight = screenHeight;
+        text.SetView(screenWidth, screenHeight);
         ElementsDrawn = 0;
     }
 
@@ -169,19 +172,25 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
         }
         var drawn = new PixelRect(rect.X, rect.Y - pressDrop, rect.Width, rect.Height);
         var r = drawn.ToRaylib(_screenHeight);
+        // Pictures stay within their rectangle but for a button's lip and a flag's edge; one wholly out of the window
+        // (a rival's label far above) draws nothing there. Texts are left to the painter, which drops unseen glyphs.
+        var seen = Seen(r, 16 * scale + 4);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case Image { Enabled: true } image:
+                case Image { Enabled: true } image when seen:
+                    // Every picture is drawn as flat shapes; the "$" on a coin switches to text by itself.
+                    shading?.Flat();
                     // A button's face gets a darker lip below it, so it reads as pressable.
                     if (button is not null && !button.IsPressed && image.Sprite is null)
                         IconPainter.Filled(new Rectangle(r.X, r.Y + 12 * scale, r.Width, r.Height), ToColor(Mul(image.Color, tint), 0.6f), 1, FillMethod.None, false);
                     icons.Draw(image.Sprite?.Name, r, ToColor(Mul(image.Color, tint)), image.FillAmount, image.Fill);
                     ElementsDrawn++;
                     break;
-                case Slider { Enabled: true } slider:
+                case Slider { Enabled: true } slider when seen:
+                    shading?.Flat();
                     IconPainter.Filled(r, ToColor(Mul(slider.BackgroundColor, tint)), 1, FillMethod.None, false);
                     var inset = MathF.Min(r.Height * 0.15f, 12 * scale);
                     var inner = new Rectangle(r.X + inset, r.Y + inset, r.Width - inset * 2, r.Height - inset * 2);
@@ -200,8 +209,15 @@ public sealed class UiPainter(TextPainter text, IconPainter icons)
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], drawn, scale, tint, pressDrop);
         // The keyboard and gamepad focus: a white ring with dark edges around the button, over its children, so it
         // reads on every button colour.
-        if (button is not null && _camera is null && obj.Host.Ui.IsFocused(button)) DrawFocusRing(r, scale);
+        if (button is not null && _camera is null && obj.Host.Ui.IsFocused(button))
+        {
+            shading?.Flat();
+            DrawFocusRing(r, scale);
+        }
     }
+
+    private bool Seen(Rectangle r, float margin) =>
+        r.X - margin < _screenWidth && r.X + r.Width + margin > 0 && r.Y - margin < _screenHeight && r.Y + r.Height + margin > 0;
 
     private static readonly Color FocusRing = new(255, 255, 255, 255);
 
