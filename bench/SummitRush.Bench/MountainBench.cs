@@ -51,7 +51,7 @@ public static class MountainBench
     }
 
     /// <param name="args">
-    /// The benchmark's name, then optionally the parts to run: climb, scaling (or only its rivals or pickups), load
+    /// The benchmark's name, then optionally the parts to run: climb, cold, scaling (or only its rivals or pickups), load
     /// (default: all); with --where the climbs also list each frame that allocated, with its bytes and the climber's
     /// height, to find what did.
     /// </param>
@@ -86,6 +86,7 @@ public static class MountainBench
             Console.WriteLine($"    bytes in each 10 s: {string.Join(", ", r.BytesBySixth)}");
         }
 
+        if (parts.Contains("cold")) Cold(content);
         if (parts.Contains("scaling") || parts.Contains("rivals")) Scaling(content, "rivals", "Enemy", counts);
         if (parts.Contains("scaling") || parts.Contains("pickups")) Scaling(content, "pickups", "collectible", counts);
         if (parts.Contains("load")) SceneChanges(content);
@@ -112,7 +113,8 @@ public static class MountainBench
     private readonly record struct FrameStats(double P50, double P99, double Max, double Mean, long Bytes, double BytesPerFrame, int ClimbingFrames, double ClimbingBytesPerFrame, long[] BytesBySixth);
 
     /// <param name="where">Also print each frame that allocated: its number, bytes and the climber's height (to tie it to a label or an event).</param>
-    private static FrameStats MeasureFrames(Game game, int frames, bool where = false)
+    /// <param name="between">Run before each frame, outside the timing (the cold case's sweep through memory).</param>
+    private static FrameStats MeasureFrames(Game game, int frames, bool where = false, Action? between = null)
     {
         var times = new long[frames];
         var climber = game.Climber;
@@ -121,6 +123,7 @@ public static class MountainBench
         var bySixth = new long[6];
         for (var i = 0; i < frames; i++)
         {
+            between?.Invoke();
             game.Bot.Tick();
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
@@ -156,6 +159,35 @@ public static class MountainBench
             climbing,
             climbing == 0 ? 0 : (double)climbingBytes / climbing,
             bySixth);
+    }
+
+    /// <summary>
+    /// The step as the window runs it: between frames the window's drawing, post pass and present stream through
+    /// several megabytes and leave the caches holding none of the game, so each step starts cold. Here a sweep through
+    /// 64 MB between steps (outside the timing) does the same, and the step is timed beside the same climb back to back.
+    /// </summary>
+    private static void Cold(string content)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sweep = new byte[64 << 20];
+        var pass = (byte)0;
+        void Sweep()
+        {
+            pass++;
+            // One write per cache line brings every line of the buffer in, pushing out what was there.
+            for (var i = 0; i < sweep.Length; i += 64) sweep[i] = pass;
+        }
+        Console.WriteLine("cold step: 600 frames of climbing back to back, then 600 with a 64 MB sweep through memory before each step (as the window's drawing does):");
+        foreach (var m in new[] { 1, 3 })
+        {
+            var game = NewGame(content, m);
+            game.PlayUntilClimbing();
+            var warm = MeasureFrames(game, 600);
+            var cold = MeasureFrames(game, 600, between: Sweep);
+            Console.WriteLine(string.Format(inv,
+                "  mountain {0}: back to back p50 {1,6:0.0} us, p99 {2,6:0.0} us; after a sweep p50 {3,6:0.0} us, p99 {4,6:0.0} us ({5:0.0}x); {6:0} and {7:0} frames climbing",
+                m, warm.P50, warm.P99, cold.P50, cold.P99, cold.P50 / warm.P50, warm.ClimbingFrames, cold.ClimbingFrames));
+        }
     }
 
     /// <summary>
