@@ -164,7 +164,8 @@ public static class MountainBench
     /// <summary>
     /// The step as the window runs it: between frames the window's drawing, post pass and present stream through
     /// several megabytes and leave the caches holding none of the game, so each step starts cold. Here a sweep through
-    /// 64 MB between steps (outside the timing) does the same, and the step is timed beside the same climb back to back.
+    /// 64 MB between steps (outside the timing) does the same, and the step is timed beside the same climb back to back;
+    /// then after the thread slept, as it does while the window waits for the renderer, which leaves the core to others.
     /// </summary>
     private static void Cold(string content)
     {
@@ -177,16 +178,19 @@ public static class MountainBench
             // One write per cache line brings every line of the buffer in, pushing out what was there.
             for (var i = 0; i < sweep.Length; i += 64) sweep[i] = pass;
         }
-        Console.WriteLine("cold step: 600 frames of climbing back to back, then 600 with a 64 MB sweep through memory before each step (as the window's drawing does):");
+        Console.WriteLine("cold step: 600 frames of climbing back to back, then 600 with a 64 MB sweep through memory before each step (as the window's drawing does), then 600 with the thread asleep 8 ms before each (as it waits for the renderer):");
         foreach (var m in new[] { 1, 3 })
         {
             var game = NewGame(content, m);
             game.PlayUntilClimbing();
             var warm = MeasureFrames(game, 600);
             var cold = MeasureFrames(game, 600, between: Sweep);
+            var slept = MeasureFrames(game, 600, between: () => Thread.Sleep(8));
             Console.WriteLine(string.Format(inv,
-                "  mountain {0}: back to back p50 {1,6:0.0} us, p99 {2,6:0.0} us; after a sweep p50 {3,6:0.0} us, p99 {4,6:0.0} us ({5:0.0}x); {6:0} and {7:0} frames climbing",
-                m, warm.P50, warm.P99, cold.P50, cold.P99, cold.P50 / warm.P50, warm.ClimbingFrames, cold.ClimbingFrames));
+                "  mountain {0}: back to back p50 {1,6:0.0} us, p99 {2,6:0.0} us; after a sweep p50 {3,6:0.0} us, p99 {4,6:0.0} us ({5:0.0}x); " +
+                "after 8 ms asleep p50 {6,6:0.0} us, p99 {7,6:0.0} us ({8:0.0}x); {9}, {10} and {11} frames climbing",
+                m, warm.P50, warm.P99, cold.P50, cold.P99, cold.P50 / warm.P50, slept.P50, slept.P99, slept.P50 / warm.P50,
+                warm.ClimbingFrames, cold.ClimbingFrames, slept.ClimbingFrames));
         }
     }
 
