@@ -45,8 +45,6 @@ public class EffectsManager : Behaviour
 
     protected override void OnCreate()
     {
-        _turns = new Quaternion[360];
-        for (var d = 0; d < _turns.Length; d++) _turns[d] = MathUtil.Euler(0f, 0f, d);
         if (PickaxeImpactMarks is not null) Host.PoolFor(PickaxeImpactMarks).Prewarm(MarksAhead);
         if (PickaxeImpactparticle is not null) Host.PoolFor(PickaxeImpactparticle).Prewarm(BurstsAhead);
     }
@@ -99,9 +97,6 @@ public class EffectsManager : Behaviour
     {
         Host.PoolFor(PickaxeImpactparticle).Spawn(point, Quaternion.Identity);
         var degrees = Host.Random.Range(0, 360);
-        Host.PoolFor(PickaxeImpactMarks).Spawn(point, _turns is { } turns ? turns[degrees] : MathUtil.Euler(0f, 0f, degrees));
+        Host.PoolFor(PickaxeImpactMarks).Spawn(point, MathUtil.Euler(0f, 0f, degrees));
     }
-
-    // The marks' 360 turns, worked out once: a strike picks one instead of computing it.
-    private Quaternion[]? _turns;
 }
