@@ -41,7 +41,7 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.VertexColourFragment);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locSky = Raylib.GetShaderLocation(_lit, "skyAmbient");

@@ -40,7 +40,8 @@ public static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    // The colour worked out per vertex, as it stands: the lit world's fragments, and the UI's flat shapes.
+    public const string VertexColourFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;

@@ -10,16 +10,6 @@ namespace SummitRush.Desktop.Rendering;
 /// </summary>
 public sealed class UiShading : IDisposable
 {
-    private const string FlatFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     // A glyph's dark rim in one pass: the eight copies the rim is made of, each a rim's width out, read from the
     // atlas and laid over each other as eight blends in the vertex colour would lay them (an alpha of 1 minus the
     // product of what each lets through), so each pixel is shaded and blended once instead of eight times.
@@ -55,7 +45,7 @@ public sealed class UiShading : IDisposable
 
     public UiShading()
     {
-        _flat = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, FlatFragment);
+        _flat = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.VertexColourFragment);
         _rim = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, RimFragment);
         _rimStepAt = _rim.Id == 0 ? -1 : Raylib.GetShaderLocation(_rim, "rimStep");
     }

@@ -71,27 +71,19 @@ public sealed class TextLabel : Component
     /// from the label's own buffer, as <see cref="SetText"/> does. A counter written every frame costs a comparison
     /// while its number stays the same: the text is only formatted again when the number (or the label's text) changed.
     /// </summary>
-    public void SetNumber(int value, string prefix = "", string suffix = "")
-    {
-        if (Holds(NumberKind.Int, value, prefix, suffix, null)) return;
-        Span<char> text = stackalloc char[FormatRoom];
-        if (!Compose(text, value, prefix, suffix, null, out var length))
-        {
-            SetText(prefix + value.ToString(CultureInfo.InvariantCulture) + suffix);
-            return;
-        }
-        Write(text[..length]);
-        Remember(NumberKind.Int, value, prefix, suffix, null);
-    }
+    public void SetNumber(int value, string prefix = "", string suffix = "") =>
+        SetNumber(NumberKind.Int, value, value, null, prefix, suffix);
 
     /// <summary>
     /// <see cref="SetNumber(int, string, string)"/> for a float shown with <paramref name="format"/>; the same number
     /// is the same bits (so a new NaN payload or the other zero formats again, to the same text).
     /// </summary>
-    public void SetNumber(float value, string? format, string prefix = "", string suffix = "")
+    public void SetNumber(float value, string? format, string prefix = "", string suffix = "") =>
+        SetNumber(NumberKind.Float, BitConverter.SingleToInt32Bits(value), value, format, prefix, suffix);
+
+    private void SetNumber<T>(NumberKind kind, int bits, T value, string? format, string prefix, string suffix) where T : ISpanFormattable
     {
-        var bits = BitConverter.SingleToInt32Bits(value);
-        if (Holds(NumberKind.Float, bits, prefix, suffix, format)) return;
+        if (Holds(kind, bits, prefix, suffix, format)) return;
         Span<char> text = stackalloc char[FormatRoom];
         if (!Compose(text, value, prefix, suffix, format, out var length))
         {
@@ -99,7 +91,7 @@ public sealed class TextLabel : Component
             return;
         }
         Write(text[..length]);
-        Remember(NumberKind.Float, bits, prefix, suffix, format);
+        Remember(kind, bits, prefix, suffix, format);
     }
 
     private const int FormatRoom = 96;

@@ -166,8 +166,6 @@ public partial class Player : Behaviour
     // The height label and the object it was found on (see HeightLabel).
     private SceneObject? _heightLabelOf;
     private TextLabel? _heightLabel;
-    // The animator bools the frame has set, one bit each (see SetAnimBool).
-    private int _animBoolsSet;
     /// <summary>Start point of the next stage, taken from the stage or finish area reached; none before.</summary>
     public SceneObject? NextLevelStartPoint;
     private float P_Timer;
