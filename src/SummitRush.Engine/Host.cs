@@ -35,6 +35,12 @@ public sealed partial class Host
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<SceneObject> _delayedDestroys = new();
 
+    // The earliest due time of a delayed destruction listed (none is due before it; it may lag behind a listed object
+    // destroyed otherwise), and whether a listed object has been destroyed since the list was last walked: the end of
+    // the frame walks the list only when one of them says there is something to do.
+    private double _earliestDelayedDue = double.PositiveInfinity;
+    private bool _delayedHoldsDestroyed;
+
     /// <summary>
     /// Counts changes to which object sits under which and which components it has, so a lookup up the hierarchy
     /// (a collider's body) can be kept until the next change.
@@ -524,12 +530,13 @@ public sealed partial class Host
         if (due >= obj.DestroyDueAt) return;
         if (double.IsPositiveInfinity(obj.DestroyDueAt)) _delayedDestroys.Add(obj);
         obj.DestroyDueAt = due;
+        if (due < _earliestDelayedDue) _earliestDelayedDue = due;
     }
 
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        _destroyedHooks |= MarkDestroyed(obj);
+        _destroyedHooks |= MarkDestroyed(obj, ref _delayedHoldsDestroyed);
         HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
@@ -538,14 +545,15 @@ public sealed partial class Host
         if (obj.Pooled is { } pooled && pooled.Root == obj) pooled.Pool.Returned(pooled);
     }
 
-    // Marks the subtree destroyed and returns the hooks of its behaviours.
-    private static BehaviourHooks MarkDestroyed(SceneObject obj)
+    // Marks the subtree destroyed and returns the hooks of its behaviours; notes when one of them waits for a delayed destruction.
+    private static BehaviourHooks MarkDestroyed(SceneObject obj, ref bool delayed)
     {
         obj.IsDestroyed = true;
+        if (!double.IsPositiveInfinity(obj.DestroyDueAt)) delayed = true;
         var hooks = BehaviourHooks.None;
         foreach (var c in obj.Components)
             if (c is Behaviour b) hooks |= b.Hooks;
-        foreach (var c in obj.Children) hooks |= MarkDestroyed(c);
+        foreach (var c in obj.Children) hooks |= MarkDestroyed(c, ref delayed);
         return hooks;
     }
 
@@ -561,6 +569,10 @@ public sealed partial class Host
         for (var i = 0; i < _endOfFrameDestroys.Count; i++) DestroyNow(_endOfFrameDestroys[i]);
         _endOfFrameDestroys.Clear();
 
+        // Nothing due and nothing to drop: the walk would leave the list as it is.
+        if (Time.Elapsed < _earliestDelayedDue && !_delayedHoldsDestroyed) return;
+        _earliestDelayedDue = double.PositiveInfinity;
+        _delayedHoldsDestroyed = false;
         var w = 0;
         for (var r = 0; r < _delayedDestroys.Count; r++)
         {
@@ -568,11 +580,25 @@ public sealed partial class Host
             if (obj.IsDestroyed) continue;
             if (Time.Elapsed >= obj.DestroyDueAt)
             {
+                // Off the list from here: its own destruction needs no second walk to drop it.
+                obj.DestroyDueAt = double.PositiveInfinity;
                 DestroyNow(obj);
                 continue;
             }
             _delayedDestroys[w++] = obj;
+            // A hook run above may lower this one's due time after it was read; the request then lowers the earliest too.
+            if (obj.DestroyDueAt < _earliestDelayedDue) _earliestDelayedDue = obj.DestroyDueAt;
         }
+        if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
+    }
+
+    /// <summary>Takes destroyed objects out of the delayed destructions, keeping the order of the rest.</summary>
+    private void DropDestroyedDelayed()
+    {
+        _delayedHoldsDestroyed = false;
+        var w = 0;
+        for (var r = 0; r < _delayedDestroys.Count; r++)
+            if (!_delayedDestroys[r].IsDestroyed) _delayedDestroys[w++] = _delayedDestroys[r];
         if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
     }
 

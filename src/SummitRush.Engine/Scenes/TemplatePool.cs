@@ -76,18 +76,31 @@ public sealed class TemplatePool
         }
     }
 
-    internal void Returned(PooledCopy entry) => _returned.Add(entry);
+    internal void Returned(PooledCopy entry)
+    {
+        _returned.Add(entry);
+        if (Busy) return;
+        Busy = true;
+        _host.PoolBusy(this);
+    }
 
-    /// <summary>End of a frame: copies given back a frame ago become free, those given back this frame wait.</summary>
+    /// <summary>Copies given back this frame or the last wait here: the host's end-of-frame pass visits this pool.</summary>
+    internal bool Busy { get; private set; }
+
+    /// <summary>
+    /// End of a frame: copies given back a frame ago become free, those given back this frame wait. True when
+    /// copies came out of waiting (whether or not any was taken back).
+    /// </summary>
     internal bool Recycle()
     {
-        if (_cooling.Count == 0 && _returned.Count == 0) return false;
+        var freed = _cooling.Count > 0;
         foreach (var entry in _cooling)
             if (entry.Intact()) _free.Add(entry);
         _cooling.Clear();
         _cooling.AddRange(_returned);
         _returned.Clear();
-        return true;
+        Busy = _cooling.Count > 0;
+        return freed;
     }
 }
 
