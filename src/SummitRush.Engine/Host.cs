@@ -148,7 +148,7 @@ public sealed partial class Host
             {
                 _fixedList.LoadAhead(i);
                 var b = _fixedList[i];
-                if (b.IsActiveAndEnabled && b.Started) b.OnFixedStep();
+                if (_fixedList.Runs(i)) b.OnFixedStep();
             }
             Physics.Step(Time.FixedDelta);
         }
@@ -160,7 +160,7 @@ public sealed partial class Host
         {
             _frameList.LoadAhead(i);
             var b = _frameList[i];
-            if (b.IsActiveAndEnabled && b.Started) b.OnFrame();
+            if (_frameList.Runs(i)) b.OnFrame();
         }
 
         // 5. Sequences whose wait has ended, then scheduled calls that are due.

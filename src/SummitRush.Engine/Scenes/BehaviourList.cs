@@ -37,15 +37,27 @@ internal sealed class BehaviourList
         var w = 0;
         for (var r = 0; r < _count; r++)
         {
-            var b = _items[r];
-            if (b.IsDestroyed) continue;
-            _items[w] = b;
-            _objects[w] = _objects[r];
+            // The object beside it says so without a read through the behaviour.
+            var o = _objects[r];
+            if (o.IsDestroyed) continue;
+            _items[w] = _items[r];
+            _objects[w] = o;
             w++;
         }
         Array.Clear(_items, w, _count - w);
         Array.Clear(_objects, w, _count - w);
         _count = w;
+    }
+
+    /// <summary>
+    /// Whether the behaviour at <paramref name="index"/> gets its hook now: started, enabled, created and on a live object
+    /// active in the hierarchy. Its object comes from the list, so both reads can be under way at once.
+    /// </summary>
+    public bool Runs(int index)
+    {
+        var o = _objects[index];
+        var b = _items[index];
+        return b.Started && b.Enabled && b.Created && !o.IsDestroyed && o.ActiveInHierarchy;
     }
 
     /// <summary>
