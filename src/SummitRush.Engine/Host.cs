@@ -47,6 +47,13 @@ public sealed partial class Host
     /// </summary>
     internal int HierarchyVersion;
 
+    /// <summary>
+    /// Counts the changes that can put an object found by tag behind another one: a tag set, an object switched on, a
+    /// child attached or an object moved under another parent. Roots made or given back by a pool join at the end of
+    /// the scene and leave every earlier find as it was; objects that go away are seen on the found one itself.
+    /// </summary>
+    internal int FindOrderVersion;
+
     /// <summary>The last stamp given to a rebuilt world matrix (see SceneObject.LocalToWorld); never reused.</summary>
     internal long TransformStamp;
 
@@ -422,13 +429,44 @@ public sealed partial class Host
     /// <summary>The first active object with the tag, in scene order (depth first, file order).</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        // Spawned effects ask for the climber again and again: a find stands while nothing could have put another
+        // object before it and it is still live, active and tagged so.
+        var slot = -1;
+        for (var i = 0; i < _foundByTag.Length; i++)
+        {
+            ref var kept = ref _foundByTag[i];
+            if (kept.Tag != tag) continue;
+            if (kept.Version == FindOrderVersion && kept.Found is { IsDestroyed: false, ActiveInHierarchy: true } f && f.Tag == tag) return f;
+            slot = i;
+            break;
+        }
         foreach (var root in _roots)
         {
             var found = FindWithTag(root, tag);
-            if (found is not null) return found;
+            if (found is null) continue;
+            if (slot < 0)
+            {
+                slot = _nextFoundSlot;
+                _nextFoundSlot = (_nextFoundSlot + 1) % _foundByTag.Length;
+            }
+            _foundByTag[slot] = new FoundByTag(tag, found, FindOrderVersion);
+            return found;
         }
+        if (slot >= 0) _foundByTag[slot] = default;
         return null;
     }
+
+    // A found object destroyed is forgotten at once: a pooled copy coming back would otherwise pass for the first.
+    private void ForgetDestroyedFinds()
+    {
+        for (var i = 0; i < _foundByTag.Length; i++)
+            if (_foundByTag[i].Found is { IsDestroyed: true }) _foundByTag[i] = default;
+    }
+
+    private readonly record struct FoundByTag(string? Tag, SceneObject? Found, int Version);
+
+    private readonly FoundByTag[] _foundByTag = new FoundByTag[4];
+    private int _nextFoundSlot;
 
     private static SceneObject? FindWithTag(SceneObject obj, string tag)
     {
@@ -537,6 +575,7 @@ public sealed partial class Host
     {
         if (obj.IsDestroyed) return;
         _destroyedHooks |= MarkDestroyed(obj, ref _delayedHoldsDestroyed);
+        ForgetDestroyedFinds();
         HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
