@@ -68,16 +68,19 @@ public sealed partial class Host
             if (parent is not null) parent.AttachChildRaw(root);
             else _roots.Add(root);
             root.RefreshActiveRaw();
-            // In tree order, as the cloner makes them: each object, then its components join the host.
+            // In tree order, as the cloner makes them: each object, then its components join the host. Each object is
+            // listed once for the creation hooks at the end of the batch, which visit its behaviours in component order.
             var k = 0;
+            var resetters = entry.Resetters;
             for (var i = 0; i < objects.Length; i++)
             {
                 _builtObjects.Add(objects[i]);
                 for (var c = 0; c < entry.ComponentCounts[i]; c++, k++)
                 {
                     var component = entry.Components[k];
-                    _cloner.ResetComponent(component, entry.SourceComponents[k], entry.Map);
-                    ComponentAdded(component);
+                    var resetter = resetters[k] ??= _cloner.ResetterFor(component.GetType());
+                    _cloner.ResetComponent(component, entry.SourceComponents[k], entry.Map, resetter);
+                    component.Attached();
                 }
             }
             root.Position = position;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SummitRush.Engine.Scenes;
 
 /// <summary>
@@ -53,6 +55,7 @@ internal sealed class BehaviourList
     /// Whether the behaviour at <paramref name="index"/> gets its hook now: started, enabled, created and on a live object
     /// active in the hierarchy. Its object comes from the list, so both reads can be under way at once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Runs(int index)
     {
         var o = _objects[index];
@@ -64,6 +67,7 @@ internal sealed class BehaviourList
     /// Starts loading the behaviour 32 places after <paramref name="index"/> and the object of the one 16 places after:
     /// the far lead covers a load from memory even when the hooks are short.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void LoadAhead(int index)
     {
         if (index + 32 < _count) CacheHint.Prefetch(_items[index + 32], 0, 192);

@@ -115,6 +115,8 @@ internal sealed class PooledCopy
     public required Component[] Components;
     public required Component[] SourceComponents;
     public required int[] ComponentCounts;
+    /// <summary>Each component's resetter, looked up at its first reuse and kept.</summary>
+    public required ComponentResetter?[] Resetters;
     /// <summary>Template object or component to the copy's own, for remapping references.</summary>
     public required Dictionary<object, object> Map;
 
@@ -137,6 +139,7 @@ internal sealed class PooledCopy
             Components = components.ToArray(),
             SourceComponents = sourceComponents.ToArray(),
             ComponentCounts = componentCounts.ToArray(),
+            Resetters = new ComponentResetter?[components.Count],
             Map = map,
         };
         copy.Pooled = entry;
