@@ -154,8 +154,7 @@ public sealed partial class Host
             for (var i = 0; i < _fixedList.Count; i++)
             {
                 _fixedList.LoadAhead(i);
-                var b = _fixedList[i];
-                if (_fixedList.Runs(i)) b.OnFixedStep();
+                _fixedList.Runnable(i)?.OnFixedStep();
             }
             Physics.Step(Time.FixedDelta);
         }
@@ -166,8 +165,7 @@ public sealed partial class Host
         for (var i = 0; i < _frameList.Count; i++)
         {
             _frameList.LoadAhead(i);
-            var b = _frameList[i];
-            if (_frameList.Runs(i)) b.OnFrame();
+            _frameList.Runnable(i)?.OnFrame();
         }
 
         // 5. Sequences whose wait has ended, then scheduled calls that are due.

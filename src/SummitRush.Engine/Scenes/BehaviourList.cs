@@ -52,15 +52,15 @@ internal sealed class BehaviourList
     }
 
     /// <summary>
-    /// Whether the behaviour at <paramref name="index"/> gets its hook now: started, enabled, created and on a live object
-    /// active in the hierarchy. Its object comes from the list, so both reads can be under way at once.
+    /// The behaviour at <paramref name="index"/> if it gets its hook now (started, enabled, created and on a live object
+    /// active in the hierarchy), else null. Its object comes from the list, so both reads can be under way at once.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Runs(int index)
+    public Behaviour? Runnable(int index)
     {
         var o = _objects[index];
         var b = _items[index];
-        return b.Started && b.Enabled && b.Created && !o.IsDestroyed && o.ActiveInHierarchy;
+        return b.Started && b.Enabled && b.Created && !o.IsDestroyed && o.ActiveInHierarchy ? b : null;
     }
 
     /// <summary>
