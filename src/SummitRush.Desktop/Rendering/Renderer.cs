@@ -36,6 +36,7 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
+    private readonly RasterKick _kick = RasterKick.Load();
 
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFogRange, _locViewPos;
 
@@ -147,6 +148,8 @@ public sealed class Renderer : IDisposable
         Finish();
         Timings.WorldWait = Lap();
         _post.End(effect, camera, width, height);
+        // The post pass is shaded while the UI is laid out and sent; the swap then waits for what is left.
+        _kick.Now();
         Finish();
         Timings.Post = Lap();
 
@@ -212,6 +215,8 @@ public sealed class Renderer : IDisposable
         _batch.ResetStats();
 
         _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
+        // The rock is most of the world's pixels: its shading starts now, beside the props and figures built next.
+        _kick.Now();
         _view.Set(camera, width, height);
         for (var i = 0; i < _scene.Meshes.Count; i++) BuildProp(_scene.Meshes[i]);
         for (var i = 0; i < _scene.Sprites.Count; i++)
