@@ -213,6 +213,7 @@ public sealed class Renderer : IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
         _batch.ResetStats();
+        _batch.CullFrom = camPos;
 
         _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
         // The rock is most of the world's pixels: its shading starts now, beside the props and figures built next.
@@ -245,6 +246,7 @@ public sealed class Renderer : IDisposable
         Timings.Figures = Lap();
         LastVertices = _batch.Count + _rock.VertexCount;
         _batch.Flush();
+        _batch.CullFrom = null;
         Timings.Lit = Lap();
 
         // The sky after the opaque world, behind it: only the pixels the world left bare are shaded, where before
@@ -282,7 +284,11 @@ public sealed class Renderer : IDisposable
         var known = _propReach.TryGetValue(name, out var reach);
         if (known && !_view.MaySee(centre, reach * scale)) return;
         var start = _batch.Count;
+        // Measured whole: the sides left out for facing away may be the ones that reach furthest.
+        var cull = _batch.CullFrom;
+        if (!known) _batch.CullFrom = null;
         _props.Build(_batch, mr, world);
+        _batch.CullFrom = cull;
         // A flush in the middle of the build leaves only part of it to measure.
         if (!known && _batch.Count >= start && scale > 1e-6f) _propReach[name] = _batch.Reach(start, centre) / scale * 1.1f + 0.05f;
     }
