@@ -215,7 +215,10 @@ public sealed class Renderer : IDisposable
         _batch.ResetStats();
         _batch.CullFrom = camPos;
 
+        // The rock and ground are opaque: blending would only read back each pixel they replace.
+        Rlgl.DisableColorBlend();
         _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
+        Rlgl.EnableColorBlend();
         // The rock is most of the world's pixels: its shading starts now, beside the props and figures built next.
         _kick.Now();
         _view.Set(camera, width, height);
