@@ -33,16 +33,16 @@ public partial class Player
 
         if (_B_isResting)
         {
-            if (LM.CheckPointReached) _Anim.SetTrigger("CheckPoint");
+            if (LM.CheckPointReached) _Anim.SetTrigger(_idCheckPoint);
             RB.IsKinematic = true;
         }
 
         if (_B_StaminaOver)
         {
             RB.IsKinematic = false;
-            if (LM.CheckPointReached) _Anim.SetTrigger("CheckPoint");
-            else _Anim.SetBool("isFalling", true);
-            _Anim.SetBool("isClimbing", false);
+            if (LM.CheckPointReached) _Anim.SetTrigger(_idCheckPoint);
+            else _Anim.SetBool(_idFalling, true);
+            _Anim.SetBool(_idClimbing, false);
             _B_CanMove = false;
         }
         else if (_B_CanMove)
@@ -51,7 +51,7 @@ public partial class Player
         }
 
         TempSpeed = MathUtil.Clamp(TempSpeed, 0, _speed);
-        _Anim.SetBool("Balloon", _B_Balloon);
+        _Anim.SetBool(_idBalloon, _B_Balloon);
 
         if (_B_isClimbing) ClimbingFrame(dt);
         else GroundedFrame();
@@ -111,7 +111,7 @@ public partial class Player
         var input = Host.Input;
         if (input.TouchCount <= 0)
         {
-            if (_B_MovewhenHolding) _Anim.SetBool("Touch", false);
+            if (_B_MovewhenHolding) _Anim.SetBool(_idTouch, false);
             // No clamp here: the next draining frame brings stamina back under the maximum.
             if (_B_StaminaRegain) _CurrentStamina += dt * staminaRegainRate;
             _B_Touch = false;
@@ -120,7 +120,7 @@ public partial class Player
         }
 
         TempSpeed += dt * _MS_TransitionSpeed;
-        if (_B_MovewhenHolding) _Anim.SetBool("Touch", true);
+        if (_B_MovewhenHolding) _Anim.SetBool(_idTouch, true);
         touch = input.GetTouch(0);
         _B_Touch = true;
         if (touch.Phase != TouchPhase.Moved) return;
@@ -140,10 +140,10 @@ public partial class Player
         StaminaUI.SetActive(true);
         positionUI.SetActive(true);
         _B_groundhit = false;
-        _Anim.ResetTrigger("ClimbIdle");
-        _Anim.ResetTrigger("crash");
-        _Anim.ResetTrigger("CheckPoint");
-        _Anim.SetBool("isFinished", false);
+        _Anim.ResetTrigger(_idClimbIdle);
+        _Anim.ResetTrigger(_idCrash);
+        _Anim.ResetTrigger(_idCheckPoint);
+        _Anim.SetBool(_idFinished, false);
 
         if (_B_PoweredUP)
         {
@@ -162,8 +162,8 @@ public partial class Player
             else _Anim.Speed = 3.2f;
         }
 
-        _Anim.SetBool("isClimbing", true);
-        _Anim.SetBool("isFalling", false);
+        _Anim.SetBool(_idClimbing, true);
+        _Anim.SetBool(_idFalling, false);
         RB.UseGravity = false;
 
         // The fall starts on stamina as it stood before this frame's drain, so a drain that empties it falls next frame.
@@ -224,7 +224,7 @@ public partial class Player
                 GetComponentInChildren<EffectsManager>()?.ongroundhit();
                 _B_groundhit = true;
             }
-            _Anim.SetTrigger("crash");
+            _Anim.SetTrigger(_idCrash);
         }
 
         EM.Sweat = false;
