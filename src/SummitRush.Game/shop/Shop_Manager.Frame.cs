@@ -73,16 +73,16 @@ public partial class Shop_Manager
         MaxedFlag(StaminaList, StaminaCurrentLevel, ref staminaSoftResetLevel, StaminaButton, ref StaminaMaxed);
 
         // 7. Affordability. The engine has no edit-time mode, so this runs in every frame the shop runs.
-        if (IncomeCurrentLevel < IncomeList.Count - 1) TestPrice(IncomeButton, IncomeList[IncomeCurrentLevel + 1].Price);
+        if (IncomeCurrentLevel < IncomeList.Count - 1) TestPrice(IncomeButton, IncomeList[IncomeCurrentLevel + 1].Price, ref _incomeTest);
         if (SoftReset)
         {
-            TestPrice(SpeedButton, SR_SP_Display_Price);
-            TestPrice(StaminaButton, SR_ST_Display_Price);
+            TestPrice(SpeedButton, SR_SP_Display_Price, ref _speedTest);
+            TestPrice(StaminaButton, SR_ST_Display_Price, ref _staminaTest);
         }
         else
         {
-            if (SpeedCurrentLevel < SpeedList.Count - 1) TestPrice(SpeedButton, SpeedList[SpeedCurrentLevel + 1].Price);
-            if (StaminaCurrentLevel < StaminaList.Count - 1) TestPrice(StaminaButton, StaminaList[StaminaCurrentLevel + 1].Price);
+            if (SpeedCurrentLevel < SpeedList.Count - 1) TestPrice(SpeedButton, SpeedList[SpeedCurrentLevel + 1].Price, ref _speedTest);
+            if (StaminaCurrentLevel < StaminaList.Count - 1) TestPrice(StaminaButton, StaminaList[StaminaCurrentLevel + 1].Price, ref _staminaTest);
         }
     }
 
@@ -195,11 +195,30 @@ public partial class Shop_Manager
         }
     }
 
-    private void TestPrice(Button button, int price)
+    // What a track's last affordability test saw and decided. Only this test shows or hides the badge, so with the
+    // same money and price it is already right; the button's flag is written again, as step 6 set it meanwhile.
+    private struct PriceTest
     {
-        var affordable = LM.Money >= price;
+        public Button? Button;
+        public int Price;
+        public float Money;
+        public bool Affordable;
+    }
+
+    private PriceTest _incomeTest, _speedTest, _staminaTest;
+
+    private void TestPrice(Button button, int price, ref PriceTest last)
+    {
+        var money = LM.Money;
+        if (ReferenceEquals(last.Button, button) && last.Price == price && last.Money == money)
+        {
+            button.Interactable = last.Affordable;
+            return;
+        }
+        var affordable = money >= price;
         button.SceneObject.GetChild(0).SetActive(affordable);
         button.Interactable = affordable;
+        last = new PriceTest { Button = button, Price = price, Money = money, Affordable = affordable };
     }
 
     private int ClampStored(string key, int value, int count)
