@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.Animation;
@@ -173,10 +173,14 @@ public sealed class Animator : Component
 
     private ref Slot SlotAt(int id)
     {
-        if ((uint)id >= (uint)_slotCount)
-            throw new ArgumentOutOfRangeException(nameof(id), id, $"not a parameter id of this animator (it has {_slotCount}; see ParameterId)");
+        if ((uint)id >= (uint)_slotCount) NotAnId(id);
         return ref _slots[id];
     }
+
+    // Apart, so that the check above stays small enough to be inlined into every caller.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void NotAnId(int id) =>
+        throw new ArgumentOutOfRangeException(nameof(id), id, $"not a parameter id of this animator (it has {_slotCount}; see ParameterId)");
 
     internal override void Attached() => Host.Animation.Register(this);
     internal override void Detached() => Host.Animation.Unregister(this);

@@ -44,6 +44,33 @@ public class CameraTests
     }
 
     [Fact]
+    public void The_projection_follows_every_change_of_the_lens_and_the_screen()
+    {
+        var host = NewHost();
+        var cam = NewCamera(host);
+        Matrix4x4 Fresh() => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
+            cam.FieldOfView * MathUtil.Deg2Rad, (float)host.Screen.Width / host.Screen.Height, cam.Near, cam.Far);
+
+        var changes = new Action[]
+        {
+            () => { },
+            () => cam.FieldOfView = 40,
+            () => cam.Near = 0.5f,
+            () => cam.Far = 90,
+            () => host.Screen.Resize(960, 540),
+            () => host.Screen.Resize(960, 541),
+        };
+        foreach (var change in changes)
+        {
+            change();
+            Assert.Equal(Fresh(), cam.Projection);
+            Assert.Equal(Fresh(), cam.Projection);
+        }
+        // A point at the screen's centre stays there on the resized screen.
+        Near(new Vector3(480, 270.5f, 10), cam.Mapping.WorldToScreen(new Vector3(0, 0, 10)));
+    }
+
+    [Fact]
     public void The_main_camera_is_the_one_tagged_main_camera()
     {
         var host = NewHost();
