@@ -243,11 +243,14 @@ public class ShopTests
         Assert.Equal([0, 100, 200, 300], shop.IncomeList.Select(u => u.Price));
         Assert.Equal(["level 0", "level 1", "level 2", "level 3"], shop.IncomeList.Select(u => u.Level));
         Assert.False(shop.IncomeRefresh);
+        // The price label follows the new prices although the level it shows has not moved.
+        Assert.Equal(("$100", "Lv0"), (Text(h, M.IncomePrice), Text(h, M.IncomeLevel)));
 
         shop.IncomeRefresh = true;
         h.Step();
         Assert.Equal([25f, 25f, 30f, 35f], shop.IncomeList.Select(u => u.Value));
         Assert.Equal([0, 400, 500, 600], shop.IncomeList.Select(u => u.Price));
+        Assert.Equal("$400", Text(h, M.IncomePrice));
 
         // Refresh and reset in one frame: generated with the old steps, then everything zeroed.
         shop.IncomeRefresh = true;
