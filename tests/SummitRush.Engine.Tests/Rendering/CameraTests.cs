@@ -128,6 +128,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_follow_camera_sees_a_new_frame_time_or_damping_in_the_frame_it_comes()
+    {
+        var (host, target, follow) = FollowRig(0.2f);
+        var goal = target.Position + follow.Offset;
+        for (var i = 0; i < 5; i++) host.Step(1f / 60);
+
+        // One longer frame closes the gap by its own share.
+        var before = follow.SceneObject.Position;
+        host.Step(0.1f);
+        Near(goal + (before - goal) * MathF.Exp(-0.1f / 0.2f), follow.SceneObject.Position, 1e-4f);
+
+        // Then the same frame time with damping turned off snaps.
+        follow.Damping = 0;
+        host.Step(0.1f);
+        Near(goal, follow.SceneObject.Position, 1e-5f);
+    }
+
+    [Fact]
     public void Zero_damping_snaps_and_a_rig_without_a_camera_places_the_main_camera()
     {
         var (host, target, follow) = FollowRig(0f, cameraOnRig: false);
