@@ -22,13 +22,13 @@ public partial class Player
         }
         if (_B_Balloon)
         {
-            Balloon.SetActive(true);
+            Switch(Balloon, true, ref _balloonShown);
             P_Timer -= dt;
             if (P_Timer <= 0) _B_Balloon = false;
         }
         else
         {
-            Balloon.SetActive(false);
+            Switch(Balloon, false, ref _balloonShown);
         }
 
         if (_B_isResting)
@@ -57,13 +57,30 @@ public partial class Player
         else GroundedFrame();
 
         // The checkpoint slide poses the right pickaxe itself until it stops.
-        if (!_B_Drag)
+        if (!_B_Drag && _pickaxesShown != (_B_PoweredUP ? 1 : 0))
         {
             normalPickaxeL.SetActive(!_B_PoweredUP);
             normalPickaxeR.SetActive(!_B_PoweredUP);
             PoweredUPPickaxeL.SetActive(_B_PoweredUP);
             PoweredUPPickaxeR.SetActive(_B_PoweredUP);
+            _pickaxesShown = (sbyte)(_B_PoweredUP ? 1 : 0);
         }
+    }
+
+    private static void Switch(SceneObject obj, bool active, ref sbyte shown)
+    {
+        var want = (sbyte)(active ? 1 : 0);
+        if (shown == want) return;
+        obj.SetActive(active);
+        shown = want;
+    }
+
+    private void ShowHud(bool shown)
+    {
+        if (_hudShown == (shown ? 1 : 0)) return;
+        StaminaUI.SetActive(shown);
+        positionUI.SetActive(shown);
+        _hudShown = (sbyte)(shown ? 1 : 0);
     }
 
     private void ThrowDynamite()
@@ -137,8 +154,7 @@ public partial class Player
 
     private void ClimbingFrame(float dt)
     {
-        StaminaUI.SetActive(true);
-        positionUI.SetActive(true);
+        ShowHud(true);
         _B_groundhit = false;
         _Anim.ResetTrigger(_idClimbIdle);
         _Anim.ResetTrigger(_idCrash);
@@ -228,8 +244,7 @@ public partial class Player
         }
 
         EM.Sweat = false;
-        StaminaUI.SetActive(false);
-        positionUI.SetActive(false);
+        ShowHud(false);
         _Anim.Speed = 1;
         // The checkpoint slide runs without gravity: no solid ground holds the climber, so with gravity on the
         // drag would settle at a steady sinking speed and the slide would never come to rest.

@@ -168,6 +168,12 @@ public partial class Player : Behaviour
     // The height label and the object it was found on (see HeightLabel).
     private SceneObject? _heightLabelOf;
     private TextLabel? _heightLabel;
+    // The balloon, the climbing HUD and the pickaxes are switched on and off by this climber alone, so each is
+    // still as it was last switched here: 1 on, 0 off, -1 not yet (or, for the pickaxes, switched elsewhere in
+    // this class since). A frame that wants the same again touches none of them.
+    private sbyte _balloonShown = -1;
+    private sbyte _hudShown = -1;
+    private sbyte _pickaxesShown = -1;
     /// <summary>Start point of the next stage, taken from the stage or finish area reached; none before.</summary>
     public SceneObject? NextLevelStartPoint;
     private float P_Timer;
