@@ -107,6 +107,8 @@ public class EffectsManager : Behaviour
     {
         PoolOf(ref _burstPool, PickaxeImpactparticle).Spawn(point, Quaternion.Identity);
         var degrees = Host.Random.Range(0, 360);
-        PoolOf(ref _markPool, PickaxeImpactMarks).Spawn(point, MathUtil.Euler(0f, 0f, degrees));
+        // A turn about the face's normal alone: one sine and cosine, where the three-angle rotation runs the vector
+        // routine whose rarely taken path for wide angles was compiled in the middle of a climb (an 8 ms step).
+        PoolOf(ref _markPool, PickaxeImpactMarks).Spawn(point, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad));
     }
 }
