@@ -30,12 +30,21 @@ public abstract class Collider : Component
     /// <summary>The owning body as resolved at the last fixed step.</summary>
     internal Rigidbody? Body;
 
-    /// <summary>The owning body as last looked up, and the host's hierarchy version it was looked up at.</summary>
+    /// <summary>The owning body as last looked up, and whether a new parent or a new body may have changed it since.</summary>
     internal Rigidbody? FoundBody;
-    internal int FoundBodyAt = -1;
+    internal bool BodyStale = true;
 
-    /// <summary>The object's placement stamp and the centre the shape was last placed with (see <see cref="SceneObject.PlacementStamp"/>).</summary>
-    internal long PlacedAt = -1;
+    /// <summary>
+    /// Set by the object when its placement or active state, or a parent's, changed since the last step; the step
+    /// re-places only marked colliders and those whose own fields changed.
+    /// </summary>
+    internal bool Moved = true;
+
+    /// <summary>Placed every step whatever the marks say: a component places the object, or the last placement was not finite.</summary>
+    internal bool AlwaysPlace;
+
+    /// <summary>The <see cref="Enabled"/> and centre the collider was last looked at with.</summary>
+    internal bool PlacedEnabled;
     internal Vector3 PlacedCenter;
 
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>

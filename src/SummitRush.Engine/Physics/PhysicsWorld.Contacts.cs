@@ -52,42 +52,81 @@ public sealed partial class PhysicsWorld
         _stepNumber++;
         CompactColliders();
         PlaceColliders();
-        SortSweep();
-        FindPairs();
+        if (_sweepChanged)
+        {
+            SortSweep();
+            FindPairs();
+        }
+        else
+        {
+            // Every shape as it was: the pairs are the last step's, all still overlapping.
+            var pairs = CollectionsMarshal.AsSpan(_pairs);
+            for (var i = 0; i < pairs.Length; i++) pairs[i].SeenAtStep = _stepNumber;
+        }
         CollectReports();
     }
 
     // One pass over the colliders in registration order, which is the order they sit in memory (the sweep's order
-    // jumps about the heap once there are many): each live one is placed (unless it stands where it was) and its
-    // bounds and pairing facts go into its sweep entry, so everything after reads the packed entries alone. The
-    // spread of the bounds, summed in the sweep's order, picks the sweep axis.
+    // jumps about the heap once there are many). A collider that was in the step, whose object and parents marked
+    // nothing and whose own fields are as it was placed with keeps its shape and sweep entry: neither its object
+    // nor the entry is touched. The others are placed anew (or taken out) and their bounds and pairing facts go
+    // into their sweep entries, so everything after reads the packed entries alone. The spread of the bounds,
+    // summed in the sweep's order, picks the sweep axis; with no entry changed it is what the last pass found.
     private const int Ahead = 16;
 
     private void PlaceColliders()
     {
         var count = _colliders.Count;
+        var changed = _sweepChanged;
         for (var i = 0; i < count; i++)
         {
-            // Ahead: the collider sixteen places on, and the object of the one eight places on (whose collider is loaded by now).
             if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 232);
-            if (i + Ahead / 2 < count) CacheHint.Prefetch(_colliders[i + Ahead / 2].SceneObject, 24, 176);
             var c = _colliders[i];
+            if (!c.Moved && !c.AlwaysPlace)
+            {
+                if (c.InStep)
+                {
+                    if (c.Enabled && c.Center == c.PlacedCenter && c.SizeUnchanged())
+                    {
+                        ref var kept = ref _sweep[c.SweepSlot];
+                        if (kept.IsTrigger != c.IsTrigger)
+                        {
+                            kept.IsTrigger = c.IsTrigger;
+                            changed = true;
+                        }
+                        continue;
+                    }
+                }
+                else if (c.Enabled == c.PlacedEnabled)
+                {
+                    // Still out for the same reason: switched off, or on an inactive object.
+                    continue;
+                }
+            }
+
             ref var e = ref _sweep[c.SweepSlot];
+            var wasIn = c.InStep;
             if (!Place(c))
             {
                 c.InStep = false;
                 c.Body = null;
+                if (!wasIn) continue;
+                changed = true;
                 e.Body = null;
                 e.Low = float.PositiveInfinity;
                 e.High = float.PositiveInfinity;
                 continue;
             }
+            changed = true;
             e.Body = c.Body;
             e.IsTrigger = c.IsTrigger;
             e.Min = c.Shape.Min;
             e.Max = c.Shape.Max;
             e.Low = 0f;
         }
+        PlacementRound++;
+        _sweepChanged = changed;
+        if (!changed) return;
 
         var sum = Vector3.Zero;
         var sumSquares = Vector3.Zero;
@@ -104,24 +143,20 @@ public sealed partial class PhysicsWorld
         ChooseAxes(sum, sumSquares, live);
     }
 
-    /// <summary>Places a live collider for this step; false when it sits the step out (switched off, or not finite).</summary>
+    /// <summary>Places a collider for this step; false when it sits the step out (switched off, inactive, or not finite).</summary>
     private bool Place(Collider c)
     {
+        c.Moved = false;
+        c.PlacedEnabled = c.Enabled;
         if (!c.IsLive) return false;
         var obj = c.SceneObject;
-        // A shape whose object, centre and size are as they were at its last placement is where it was.
-        var stamp = obj.PlacementStamp;
-        if (c.InStep && stamp >= 0 && stamp == c.PlacedAt && c.Center == c.PlacedCenter && c.SizeUnchanged())
-        {
-            SetBody(c, obj);
-            return true;
-        }
-        c.PlacedAt = stamp;
+        c.AlwaysPlace = obj.HasPositionSource;
         c.PlacedCenter = c.Center;
         var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
         c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
         if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
         {
+            c.AlwaysPlace = true;
             if (!c.WarnedNonFinite)
             {
                 c.WarnedNonFinite = true;
@@ -130,18 +165,13 @@ public sealed partial class PhysicsWorld
             return false;
         }
         c.InStep = true;
-        SetBody(c, obj);
-        return true;
-    }
-
-    private void SetBody(Collider c, SceneObject obj)
-    {
-        if (c.FoundBodyAt != _host.HierarchyVersion)
+        if (c.BodyStale)
         {
             c.FoundBody = obj.GetComponentInParent<Rigidbody>();
-            c.FoundBodyAt = _host.HierarchyVersion;
+            c.BodyStale = false;
         }
         c.Body = c.FoundBody;
+        return true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

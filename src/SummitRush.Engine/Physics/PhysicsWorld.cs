@@ -21,6 +21,12 @@ public sealed partial class PhysicsWorld
     private int _removedColliders;
     private int _stepNumber;
 
+    /// <summary>Counts the placement passes; an object marks its colliders moved at most once per round.</summary>
+    internal int PlacementRound;
+
+    // Some collider was placed anew, joined or left the step, or the list was closed up since the last pass.
+    private bool _sweepChanged = true;
+
     internal PhysicsWorld(Host host)
     {
         _host = host;
@@ -64,6 +70,9 @@ public sealed partial class PhysicsWorld
         if (collider.ListIndex >= 0) return;
         collider.Id = _nextColliderId++;
         collider.InStep = false;
+        collider.Moved = true;
+        collider.BodyStale = true;
+        collider.SceneObject.ColliderRegistered(1);
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         collider.ListIndex = _colliders.Count;
@@ -93,6 +102,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.ListIndex < 0) return;
         _colliders[collider.ListIndex] = null!;
+        collider.SceneObject.ColliderRegistered(-1);
         RemoveFromSweep(collider);
         collider.ListIndex = -1;
         collider.SweepSlot = -1;
@@ -105,6 +115,7 @@ public sealed partial class PhysicsWorld
     {
         if (_removedColliders == 0) return;
         _removedColliders = 0;
+        _sweepChanged = true;
         var write = 0;
         for (var read = 0; read < _colliders.Count; read++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SummitRush.Engine.Physics;
 
 namespace SummitRush.Engine.Scenes;
 
@@ -63,7 +64,18 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            if (_ownColliders != 0) MarkOwnColliders(false);
+        }
+    }
+
+    private bool _activeInHierarchy = true;
 
     /// <summary>Switches the object on or off. Behaviours below that become active for the first time get their creation hooks now.</summary>
     public void SetActive(bool active)
@@ -124,6 +136,7 @@ public sealed class SceneObject
         {
             _localPosition = value;
             _localStamp = ++Host.TransformStamp;
+            if (_collidersBelow != 0) MarkColliders(false);
         }
     }
 
@@ -134,6 +147,7 @@ public sealed class SceneObject
         {
             _localRotation = value;
             _localStamp = ++Host.TransformStamp;
+            if (_collidersBelow != 0) MarkColliders(false);
         }
     }
 
@@ -144,6 +158,7 @@ public sealed class SceneObject
         {
             _localScale = value;
             _localStamp = ++Host.TransformStamp;
+            if (_collidersBelow != 0) MarkColliders(false);
         }
     }
 
@@ -169,19 +184,6 @@ public sealed class SceneObject
         _parentStampSeen = parentStamp;
         _worldStamp = ++Host.TransformStamp;
         return _worldStamp;
-    }
-
-    /// <summary>
-    /// A number that stays the same exactly while the object's world placement does (its own transform and every
-    /// ancestor's untouched); -1 when a component owns the world position, which the stamps cannot follow.
-    /// </summary>
-    internal long PlacementStamp
-    {
-        get
-        {
-            if (_positionSource is { OwnsWorldPosition: true }) return -1;
-            return Parent is null ? _localStamp : RefreshWorld();
-        }
     }
 
     /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
@@ -234,9 +236,12 @@ public sealed class SceneObject
         var worldScale = LossyScale;
         if (Parent is not null) Parent._children.Remove(this);
         else Host.RemoveRoot(this);
+        CountCollidersAbove(-_collidersBelow);
         Parent = parent;
+        CountCollidersAbove(_collidersBelow);
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
+        if (_collidersBelow != 0) MarkColliders(true);
         if (parent is not null) parent._children.Add(this);
         else Host.AddRoot(this);
         if (keepWorldPosition)
@@ -255,8 +260,10 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child.CountCollidersAbove(child._collidersBelow);
         child._localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
+        if (child._collidersBelow != 0) child.MarkColliders(true);
         _children.Add(child);
         child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;
     }
@@ -264,9 +271,65 @@ public sealed class SceneObject
     internal void DetachFromParentRaw()
     {
         Parent?._children.Remove(this);
+        CountCollidersAbove(-_collidersBelow);
         Parent = null;
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
+        if (_collidersBelow != 0) MarkColliders(true);
+    }
+
+    // ---- what physics is told ----
+
+    // Registered colliders on this object, and on it and everything below it. A change of placement, parent or
+    // active state marks the colliders it reaches, so the physics step re-places only those and leaves the
+    // others, with their objects and parents, unread.
+    private int _ownColliders;
+    private int _collidersBelow;
+
+    // The physics placement round in which this subtree's colliders were last marked moved: a second write in
+    // the same round finds them marked already and stops.
+    private int _markedInRound = -1;
+
+    /// <summary>Whether a component places this object itself (a screen UI element), which the marks cannot follow.</summary>
+    internal bool HasPositionSource => _positionSource is not null;
+
+    internal void ColliderRegistered(int delta)
+    {
+        _ownColliders += delta;
+        _collidersBelow += delta;
+        CountCollidersAbove(delta);
+    }
+
+    private void CountCollidersAbove(int delta)
+    {
+        if (delta == 0) return;
+        for (var p = Parent; p is not null; p = p.Parent) p._collidersBelow += delta;
+    }
+
+    // Marks the colliders of this subtree moved; with body set also to look up their body again (a new parent, a
+    // body added). Only children with colliders below are visited.
+    private void MarkColliders(bool body)
+    {
+        var round = Host.Physics.PlacementRound;
+        if (!body && _markedInRound == round) return;
+        _markedInRound = round;
+        if (_ownColliders != 0) MarkOwnColliders(body);
+        if (_collidersBelow == _ownColliders) return;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (child._collidersBelow != 0) child.MarkColliders(body);
+        }
+    }
+
+    private void MarkOwnColliders(bool body)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is not Collider c) continue;
+            c.Moved = true;
+            if (body) c.BodyStale = true;
+        }
     }
 
     // ---- pooled copies ----
@@ -343,7 +406,13 @@ public sealed class SceneObject
         component.SceneObject = this;
         _components.Add(component);
         Host.HierarchyVersion++;
-        if (component is IWorldPositionSource source) _positionSource = source;
+        if (component is IWorldPositionSource source)
+        {
+            _positionSource = source;
+            if (_ownColliders != 0) MarkOwnColliders(false);
+        }
+        // A new body may own the colliders here and below.
+        if (component is Rigidbody && _collidersBelow != 0) MarkColliders(true);
         if (IsLive) Host.ComponentAdded(component);
         return component;
     }
