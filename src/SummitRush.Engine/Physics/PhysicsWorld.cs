@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         collider.InStep = false;
         collider.Moved = true;
         collider.BodyStale = true;
-        collider.SceneObject.ColliderRegistered(1);
+        collider.SceneObject.ColliderRegistered(collider);
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         collider.ListIndex = _colliders.Count;
@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.ListIndex < 0) return;
         _colliders[collider.ListIndex] = null!;
-        collider.SceneObject.ColliderRegistered(-1);
+        collider.SceneObject.ColliderUnregistered(collider);
         RemoveFromSweep(collider);
         collider.ListIndex = -1;
         collider.SweepSlot = -1;

@@ -71,7 +71,7 @@ public sealed class SceneObject
         {
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
-            if (_ownColliders != 0) MarkOwnColliders(false);
+            if (_ownColliders is not null) MarkOwnColliders(false);
         }
     }
 
@@ -236,9 +236,9 @@ public sealed class SceneObject
         var worldScale = LossyScale;
         if (Parent is not null) Parent._children.Remove(this);
         else Host.RemoveRoot(this);
-        CountCollidersAbove(-_collidersBelow);
+        LeaveParentsCount();
         Parent = parent;
-        CountCollidersAbove(_collidersBelow);
+        JoinParentsCount();
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
         if (_collidersBelow != 0) MarkColliders(true);
@@ -260,7 +260,7 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
-        child.CountCollidersAbove(child._collidersBelow);
+        child.JoinParentsCount();
         child._localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
         if (child._collidersBelow != 0) child.MarkColliders(true);
@@ -271,7 +271,7 @@ public sealed class SceneObject
     internal void DetachFromParentRaw()
     {
         Parent?._children.Remove(this);
-        CountCollidersAbove(-_collidersBelow);
+        LeaveParentsCount();
         Parent = null;
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
@@ -280,11 +280,14 @@ public sealed class SceneObject
 
     // ---- what physics is told ----
 
-    // Registered colliders on this object, and on it and everything below it. A change of placement, parent or
-    // active state marks the colliders it reaches, so the physics step re-places only those and leaves the
-    // others, with their objects and parents, unread.
-    private int _ownColliders;
+    // Registered colliders on this object, how many there are on it and everything below it, and the children
+    // with any below them. A change of placement, parent or active state marks the colliders it reaches, so the
+    // physics step re-places only those and leaves the others, with their objects and parents, unread. The walk
+    // visits only the children listed, so an object's other children are not read.
+    private List<Collider>? _ownColliders;
     private int _collidersBelow;
+    private List<SceneObject>? _collidingChildren;
+    private int _collidingSlot = -1;
 
     // The physics placement round in which this subtree's colliders were last marked moved: a second write in
     // the same round finds them marked already and stops.
@@ -293,40 +296,83 @@ public sealed class SceneObject
     /// <summary>Whether a component places this object itself (a screen UI element), which the marks cannot follow.</summary>
     internal bool HasPositionSource => _positionSource is not null;
 
-    internal void ColliderRegistered(int delta)
+    internal void ColliderRegistered(Collider collider)
     {
-        _ownColliders += delta;
-        _collidersBelow += delta;
-        CountCollidersAbove(delta);
+        (_ownColliders ??= new List<Collider>(1)).Add(collider);
+        CountColliders(1);
     }
 
-    private void CountCollidersAbove(int delta)
+    internal void ColliderUnregistered(Collider collider)
     {
-        if (delta == 0) return;
-        for (var p = Parent; p is not null; p = p.Parent) p._collidersBelow += delta;
+        if (_ownColliders is null || !_ownColliders.Remove(collider)) return;
+        CountColliders(-1);
+    }
+
+    // This subtree's count changes by delta, and so does every ancestor's; a child whose count leaves or reaches
+    // zero joins or leaves its parent's list.
+    private void CountColliders(int delta)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var before = o._collidersBelow;
+            o._collidersBelow += delta;
+            if (o.Parent is null) break;
+            if (before == 0) o.Parent.AddCollidingChild(o);
+            else if (o._collidersBelow == 0) o.Parent.RemoveCollidingChild(o);
+        }
+    }
+
+    private void LeaveParentsCount()
+    {
+        if (_collidersBelow == 0 || Parent is null) return;
+        Parent.RemoveCollidingChild(this);
+        Parent.CountColliders(-_collidersBelow);
+    }
+
+    private void JoinParentsCount()
+    {
+        if (_collidersBelow == 0 || Parent is null) return;
+        Parent.AddCollidingChild(this);
+        Parent.CountColliders(_collidersBelow);
+    }
+
+    private void AddCollidingChild(SceneObject child)
+    {
+        _collidingChildren ??= new List<SceneObject>(2);
+        child._collidingSlot = _collidingChildren.Count;
+        _collidingChildren.Add(child);
+    }
+
+    // Swapped out with the last: the order the marks walk in does not matter.
+    private void RemoveCollidingChild(SceneObject child)
+    {
+        var list = _collidingChildren!;
+        var slot = child._collidingSlot;
+        var last = list[^1];
+        list[slot] = last;
+        last._collidingSlot = slot;
+        list.RemoveAt(list.Count - 1);
+        child._collidingSlot = -1;
     }
 
     // Marks the colliders of this subtree moved; with body set also to look up their body again (a new parent, a
-    // body added). Only children with colliders below are visited.
+    // body added).
     private void MarkColliders(bool body)
     {
         var round = Host.Physics.PlacementRound;
         if (!body && _markedInRound == round) return;
         _markedInRound = round;
-        if (_ownColliders != 0) MarkOwnColliders(body);
-        if (_collidersBelow == _ownColliders) return;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            var child = _children[i];
-            if (child._collidersBelow != 0) child.MarkColliders(body);
-        }
+        if (_ownColliders is not null) MarkOwnColliders(body);
+        if (_collidingChildren is null) return;
+        for (var i = 0; i < _collidingChildren.Count; i++) _collidingChildren[i].MarkColliders(body);
     }
 
     private void MarkOwnColliders(bool body)
     {
-        for (var i = 0; i < _components.Count; i++)
+        var own = _ownColliders!;
+        for (var i = 0; i < own.Count; i++)
         {
-            if (_components[i] is not Collider c) continue;
+            var c = own[i];
             c.Moved = true;
             if (body) c.BodyStale = true;
         }
@@ -409,7 +455,7 @@ public sealed class SceneObject
         if (component is IWorldPositionSource source)
         {
             _positionSource = source;
-            if (_ownColliders != 0) MarkOwnColliders(false);
+            if (_ownColliders is not null) MarkOwnColliders(false);
         }
         // A new body may own the colliders here and below.
         if (component is Rigidbody && _collidersBelow != 0) MarkColliders(true);
