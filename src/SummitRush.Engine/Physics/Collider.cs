@@ -23,8 +23,8 @@ public abstract class Collider : Component
     internal int ListIndex = -1;
     internal int SweepSlot = -1;
 
-    /// <summary>Where the shape was at the last fixed step, and whether it took part in it.</summary>
-    internal WorldShape Shape;
+    /// <summary>Where the shape was at the last fixed step (kept by the world, beside its list), and whether it took part in it.</summary>
+    internal ref WorldShape Shape => ref SceneObject.Host.Physics.ShapeOf(this);
     internal bool InStep;
 
     /// <summary>The owning body as resolved at the last fixed step.</summary>
@@ -43,8 +43,9 @@ public abstract class Collider : Component
     /// <summary>Placed every step whatever the marks say: a component places the object, or the last placement was not finite.</summary>
     internal bool AlwaysPlace;
 
-    /// <summary>The <see cref="Enabled"/> and centre the collider was last looked at with.</summary>
+    /// <summary>The <see cref="Enabled"/>, <see cref="IsTrigger"/> and centre the collider was last looked at with.</summary>
     internal bool PlacedEnabled;
+    internal bool PlacedTrigger;
     internal Vector3 PlacedCenter;
 
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>

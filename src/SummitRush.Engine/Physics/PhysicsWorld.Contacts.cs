@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     {
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
         collider.SweepSlot = _sweepCount;
-        _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Low = float.PositiveInfinity, High = float.PositiveInfinity };
+        _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Index = collider.ListIndex, Low = float.PositiveInfinity, High = float.PositiveInfinity };
     }
 
     // The slot stays, empty and out of the step, until the next compaction closes it up.
@@ -88,10 +88,10 @@ public sealed partial class PhysicsWorld
                 {
                     if (c.Enabled && c.Center == c.PlacedCenter && c.SizeUnchanged())
                     {
-                        ref var kept = ref _sweep[c.SweepSlot];
-                        if (kept.IsTrigger != c.IsTrigger)
+                        if (c.IsTrigger != c.PlacedTrigger)
                         {
-                            kept.IsTrigger = c.IsTrigger;
+                            c.PlacedTrigger = c.IsTrigger;
+                            _sweep[c.SweepSlot].IsTrigger = c.IsTrigger;
                             changed = true;
                         }
                         continue;
@@ -118,10 +118,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             changed = true;
+            ref var shape = ref _shapes[c.ListIndex];
+            c.PlacedTrigger = c.IsTrigger;
             e.Body = c.Body;
             e.IsTrigger = c.IsTrigger;
-            e.Min = c.Shape.Min;
-            e.Max = c.Shape.Max;
+            e.Min = shape.Min;
+            e.Max = shape.Max;
             e.Low = 0f;
         }
         PlacementRound++;
@@ -153,8 +155,9 @@ public sealed partial class PhysicsWorld
         c.AlwaysPlace = obj.HasPositionSource;
         c.PlacedCenter = c.Center;
         var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
-        c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
-        if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
+        ref var shape = ref _shapes[c.ListIndex];
+        c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref shape);
+        if (!IsFinite(shape.Min) || !IsFinite(shape.Max))
         {
             c.AlwaysPlace = true;
             if (!c.WarnedNonFinite)
@@ -243,7 +246,7 @@ public sealed partial class PhysicsWorld
                 if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) continue;
                 if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
                 if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
-                if (!ShapeTests.Overlap(a.Collider.Shape, b.Collider.Shape)) continue;
+                if (!ShapeTests.Overlap(_shapes[a.Index], _shapes[b.Index])) continue;
                 Touch(a.Collider, b.Collider);
             }
         }

@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld
     private readonly Log _log;
     private readonly SlotList<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+
+    // The placed shape of each collider, at its place in the list: kept apart from the collider, so the fields a
+    // step reads to see that a collider is where it was sit together in a line or two of it.
+    private WorldShape[] _shapes = new WorldShape[64];
     private int _nextColliderId;
     private int _removedColliders;
     private int _stepNumber;
@@ -75,6 +79,7 @@ public sealed partial class PhysicsWorld
         collider.SceneObject.ColliderRegistered(collider);
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
+        if (_shapes.Length < _colliders.Capacity) Array.Resize(ref _shapes, _colliders.Capacity);
         collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
         AddToSweep(collider);
@@ -122,6 +127,7 @@ public sealed partial class PhysicsWorld
             var c = _colliders[read];
             if (c is null) continue;
             c.ListIndex = write;
+            _shapes[write] = _shapes[read];
             _colliders[write++] = c;
         }
         _colliders.RemoveRange(write, _colliders.Count - write);
@@ -132,11 +138,14 @@ public sealed partial class PhysicsWorld
             var e = _sweep[read];
             if (e.Collider is null) continue;
             e.Collider.SweepSlot = write;
+            e.Index = e.Collider.ListIndex;
             _sweep[write++] = e;
         }
         Array.Clear(_sweep, write, _sweepCount - write);
         _sweepCount = write;
     }
+
+    internal ref WorldShape ShapeOf(Collider collider) => ref _shapes[collider.ListIndex];
 
     /// <summary>One fixed step: integrate every dynamic body, then report this step's contacts.</summary>
     internal void Step(float dt)

@@ -10,6 +10,9 @@ internal struct SweepEntry
 {
     public Collider Collider;
     public Rigidbody? Body;
+
+    /// <summary>The collider's place in the world's list, where its placed shape is kept.</summary>
+    public int Index;
     public bool IsTrigger;
 
     /// <summary>Low and high bound along the sweep axis; +infinity for a collider that sits this step out.</summary>
