@@ -124,7 +124,9 @@ public sealed partial class PhysicsWorld
             e.IsTrigger = c.IsTrigger;
             e.Min = shape.Min;
             e.Max = shape.Max;
-            e.Low = 0f;
+            // Its bounds along the axis as it stands; if the axis turns out to change, every entry is redone.
+            e.Low = OnAxis(shape.Min, _sweepAxis);
+            e.High = OnAxis(shape.Max, _sweepAxis);
         }
         PlacementRound++;
         _sweepChanged = changed;
@@ -132,6 +134,7 @@ public sealed partial class PhysicsWorld
 
         var sum = Vector3.Zero;
         var sumSquares = Vector3.Zero;
+        var extent = Vector3.Zero;
         var live = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
@@ -140,9 +143,10 @@ public sealed partial class PhysicsWorld
             var mid = (e.Min + e.Max) * 0.5f;
             sum += mid;
             sumSquares += mid * mid;
+            extent += e.Max - e.Min;
             live++;
         }
-        ChooseAxes(sum, sumSquares, live);
+        ChooseAxes(sum, sumSquares, extent, live);
     }
 
     /// <summary>Places a collider for this step; false when it sits the step out (switched off, inactive, or not finite).</summary>
@@ -181,9 +185,10 @@ public sealed partial class PhysicsWorld
 
     private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    /// <summary>Picks the axis the colliders spread along most (and the grid's second), then sets each entry's bounds along it.</summary>
-    private void ChooseAxes(Vector3 sum, Vector3 sumSquares, int live)
+    /// <summary>Picks the axis the colliders spread along most (and the grid's second); when the axis changes, sets each entry's bounds along it.</summary>
+    private void ChooseAxes(Vector3 sum, Vector3 sumSquares, Vector3 extent, int live)
     {
+        var axis = _sweepAxis;
         if (live > 1)
         {
             var mean = sum / live;
@@ -197,16 +202,15 @@ public sealed partial class PhysicsWorld
             _secondSpread = MathF.Sqrt(MathF.Max(OnAxis(spread, _secondAxis), 0f));
         }
 
-        var secondExtent = 0f;
+        _secondExtent = live > 0 ? OnAxis(extent, _secondAxis) / live : 0f;
+        if (_sweepAxis == axis) return;
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var e = ref _sweep[i];
             if (float.IsPositiveInfinity(e.Low)) continue;
             e.Low = OnAxis(e.Min, _sweepAxis);
             e.High = OnAxis(e.Max, _sweepAxis);
-            secondExtent += OnAxis(e.Max, _secondAxis) - OnAxis(e.Min, _secondAxis);
         }
-        _secondExtent = live > 0 ? secondExtent / live : 0f;
     }
 
     // Insertion sort: between two steps things move little, so the array is nearly sorted and this is close to
