@@ -258,6 +258,46 @@ public static class MountainBench
             Console.WriteLine(string.Format(inv, "           reloading the scene with the copies in it: {0:0.0} ms", unload[k]));
         }
         Console.WriteLine(string.Format(inv, "  (none: {0:0.0} us/frame)", means[0]));
+
+        // The runs above each measure the game without copies once, before the others, so at 100 copies (a few
+        // microseconds more than none) the drift of the machine between runs is as large as what is measured. Here
+        // the game with copies and the same game without them play side by side, in turns of 60 frames each, and the
+        // difference is taken turn by turn: drift then falls on both alike.
+        Console.WriteLine($"  side by side with the game without them, in {PairedTurns} turns of 60 frames each (median of the turns' differences):");
+        foreach (var count in extra)
+        {
+            var (perObject, low, high) = Paired(content, tag, rivals, count);
+            Console.WriteLine(string.Format(inv, "  {0,6} {1}: {2,6:0.0} ns per object (middle half of the turns {3:0.0}-{4:0.0})", count, what, perObject, low, high));
+        }
+    }
+
+    private const int PairedTurns = 21;
+
+    private static (double PerObject, double Low, double High) Paired(string content, string tag, bool rivals, int count)
+    {
+        var plain = NewGame(content, 1);
+        plain.PlayUntilClimbing();
+        var crowded = NewGame(content, 1);
+        crowded.PlayUntilClimbing();
+        _ = rivals ? AddRacingRivals(crowded.Host, count) : AddCopies(crowded.Host, tag, count);
+        for (var i = 0; i < 60; i++)
+        {
+            plain.Frame();
+            crowded.Frame();
+        }
+        var differences = new double[PairedTurns];
+        for (var turn = 0; turn < PairedTurns; turn++)
+        {
+            // Which game goes first alternates, so neither always starts its turn after the other emptied the caches.
+            var first = turn % 2 == 0 ? plain : crowded;
+            var second = turn % 2 == 0 ? crowded : plain;
+            var a = MeasureFrames(first, 60).Mean;
+            var b = MeasureFrames(second, 60).Mean;
+            var (without, with) = turn % 2 == 0 ? (a, b) : (b, a);
+            differences[turn] = (with - without) * 1000 / count;
+        }
+        Array.Sort(differences);
+        return (differences[PairedTurns / 2], differences[PairedTurns / 4], differences[PairedTurns * 3 / 4]);
     }
 
     private static List<SceneObject> AddCopies(Host host, string tag, int count)
