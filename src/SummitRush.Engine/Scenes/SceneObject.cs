@@ -71,7 +71,7 @@ public sealed class SceneObject
         {
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
-            if (_ownColliders is not null) MarkOwnColliders(false);
+            if (_ownCollider is not null) MarkOwnColliders(false);
         }
     }
 
@@ -284,7 +284,9 @@ public sealed class SceneObject
     // with any below them. A change of placement, parent or active state marks the colliders it reaches, so the
     // physics step re-places only those and leaves the others, with their objects and parents, unread. The walk
     // visits only the children listed, so an object's other children are not read.
-    private List<Collider>? _ownColliders;
+    // The first collider held in a field of its own (most objects have one at most), any more in the list.
+    private Collider? _ownCollider;
+    private List<Collider>? _moreOwnColliders;
     private int _collidersBelow;
     private List<SceneObject>? _collidingChildren;
     private int _collidingSlot = -1;
@@ -298,13 +300,30 @@ public sealed class SceneObject
 
     internal void ColliderRegistered(Collider collider)
     {
-        (_ownColliders ??= new List<Collider>(1)).Add(collider);
+        if (_ownCollider is null) _ownCollider = collider;
+        else (_moreOwnColliders ??= new List<Collider>(1)).Add(collider);
         CountColliders(1);
     }
 
     internal void ColliderUnregistered(Collider collider)
     {
-        if (_ownColliders is null || !_ownColliders.Remove(collider)) return;
+        if (_ownCollider == collider)
+        {
+            // The next one, if any, moves up into the field.
+            if (_moreOwnColliders is { Count: > 0 } more)
+            {
+                _ownCollider = more[0];
+                more.RemoveAt(0);
+            }
+            else
+            {
+                _ownCollider = null;
+            }
+        }
+        else if (_moreOwnColliders is null || !_moreOwnColliders.Remove(collider))
+        {
+            return;
+        }
         CountColliders(-1);
     }
 
@@ -362,17 +381,20 @@ public sealed class SceneObject
         var round = Host.Physics.PlacementRound;
         if (!body && _markedInRound == round) return;
         _markedInRound = round;
-        if (_ownColliders is not null) MarkOwnColliders(body);
+        if (_ownCollider is not null) MarkOwnColliders(body);
         if (_collidingChildren is null) return;
         for (var i = 0; i < _collidingChildren.Count; i++) _collidingChildren[i].MarkColliders(body);
     }
 
     private void MarkOwnColliders(bool body)
     {
-        var own = _ownColliders!;
-        for (var i = 0; i < own.Count; i++)
+        var first = _ownCollider!;
+        first.Moved = true;
+        if (body) first.BodyStale = true;
+        if (_moreOwnColliders is not { } more) return;
+        for (var i = 0; i < more.Count; i++)
         {
-            var c = own[i];
+            var c = more[i];
             c.Moved = true;
             if (body) c.BodyStale = true;
         }
@@ -455,7 +477,7 @@ public sealed class SceneObject
         if (component is IWorldPositionSource source)
         {
             _positionSource = source;
-            if (_ownColliders is not null) MarkOwnColliders(false);
+            if (_ownCollider is not null) MarkOwnColliders(false);
         }
         // A new body may own the colliders here and below.
         if (component is Rigidbody && _collidersBelow != 0) MarkColliders(true);

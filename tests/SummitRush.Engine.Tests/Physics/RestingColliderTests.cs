@@ -164,6 +164,22 @@ public class RestingColliderTests
     }
 
     [Fact]
+    public void Every_collider_of_a_resting_object_wakes_when_it_moves()
+    {
+        var twin = _host.CreateObject("Twin");
+        twin.Position = new Vector3(0, 10, 0);
+        twin.AddComponent<Rigidbody>().IsKinematic = true;
+        twin.AddComponent<SphereCollider>();
+        twin.AddComponent<SphereCollider>().Center = new Vector3(0, 0, 0.5f);
+        twin.AddComponent<ContactRecorder>().Lines = _lines;
+        Assert.Empty(StepAndTake(3));
+
+        twin.Position = Vector3.Zero;
+        Assert.Equal(new[] { "Area enter Twin", "Twin enter Area", "Area enter Twin", "Twin enter Area" }, StepAndTake());
+        Assert.Equal(2, _host.Physics.ContactCount);
+    }
+
+    [Fact]
     public void A_pooled_copy_spawned_again_is_placed_where_it_now_stands()
     {
         var template = _host.CreateTemplate("Spark");
