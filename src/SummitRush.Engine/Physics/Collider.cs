@@ -35,10 +35,11 @@ public abstract class Collider : Component
     internal bool BodyStale = true;
 
     /// <summary>
-    /// Set by the object when its placement or active state, or a parent's, changed since the last step; the step
-    /// re-places only marked colliders and those whose own fields changed.
+    /// The collider's place in the world's array of moved marks, held while it is registered. The object sets the
+    /// mark when its placement or active state, or a parent's, changed since the last step; the step re-places
+    /// only marked colliders and those whose own fields changed.
     /// </summary>
-    internal bool Moved = true;
+    internal int MarkSlot = -1;
 
     /// <summary>Placed every step whatever the marks say: a component places the object, or the last placement was not finite.</summary>
     internal bool AlwaysPlace;

@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         {
             if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 232);
             var c = _colliders[i];
-            if (!c.Moved && !c.AlwaysPlace)
+            if (!_moved[c.MarkSlot] && !c.AlwaysPlace)
             {
                 if (c.InStep)
                 {
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Places a collider for this step; false when it sits the step out (switched off, inactive, or not finite).</summary>
     private bool Place(Collider c)
     {
-        c.Moved = false;
+        _moved[c.MarkSlot] = false;
         c.PlacedEnabled = c.Enabled;
         if (!c.IsLive) return false;
         var obj = c.SceneObject;

@@ -18,6 +18,12 @@ public sealed partial class PhysicsWorld
     private readonly SlotList<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
 
+    // One moved mark per registered collider, at a slot it keeps while registered; freed slots are reused. The
+    // objects write here, so marking a moved collider leaves the collider itself unread until the step.
+    private bool[] _moved = new bool[64];
+    private readonly List<int> _freeMarkSlots = new(64);
+    private int _markSlots;
+
     // The placed shape of each collider, at its place in the list: kept apart from the collider, so the fields a
     // step reads to see that a collider is where it was sit together in a line or two of it.
     private WorldShape[] _shapes = new WorldShape[64];
@@ -74,7 +80,8 @@ public sealed partial class PhysicsWorld
         if (collider.ListIndex >= 0) return;
         collider.Id = _nextColliderId++;
         collider.InStep = false;
-        collider.Moved = true;
+        collider.MarkSlot = TakeMarkSlot();
+        _moved[collider.MarkSlot] = true;
         collider.BodyStale = true;
         collider.SceneObject.ColliderRegistered(collider);
         Room(_colliders);
@@ -108,6 +115,9 @@ public sealed partial class PhysicsWorld
         if (collider.ListIndex < 0) return;
         _colliders[collider.ListIndex] = null!;
         collider.SceneObject.ColliderUnregistered(collider);
+        _moved[collider.MarkSlot] = false;
+        _freeMarkSlots.Add(collider.MarkSlot);
+        collider.MarkSlot = -1;
         RemoveFromSweep(collider);
         collider.ListIndex = -1;
         collider.SweepSlot = -1;
@@ -146,6 +156,25 @@ public sealed partial class PhysicsWorld
     }
 
     internal ref WorldShape ShapeOf(Collider collider) => ref _shapes[collider.ListIndex];
+
+    /// <summary>Marks a registered collider as moved, by its slot: it is placed anew at the next step.</summary>
+    internal void MarkMoved(int slot) => _moved[slot] = true;
+
+    private int TakeMarkSlot()
+    {
+        if (_freeMarkSlots.Count > 0)
+        {
+            var slot = _freeMarkSlots[^1];
+            _freeMarkSlots.RemoveAt(_freeMarkSlots.Count - 1);
+            return slot;
+        }
+        if (_markSlots == _moved.Length)
+        {
+            Array.Resize(ref _moved, _moved.Length * 2);
+            _freeMarkSlots.EnsureCapacity(_moved.Length);
+        }
+        return _markSlots++;
+    }
 
     /// <summary>One fixed step: integrate every dynamic body, then report this step's contacts.</summary>
     internal void Step(float dt)

@@ -286,6 +286,7 @@ public sealed class SceneObject
     // visits only the children listed, so an object's other children are not read.
     // The first collider held in a field of its own (most objects have one at most), any more in the list.
     private Collider? _ownCollider;
+    private int _ownMarkSlot;
     private List<Collider>? _moreOwnColliders;
     private int _collidersBelow;
     private List<SceneObject>? _collidingChildren;
@@ -300,7 +301,11 @@ public sealed class SceneObject
 
     internal void ColliderRegistered(Collider collider)
     {
-        if (_ownCollider is null) _ownCollider = collider;
+        if (_ownCollider is null)
+        {
+            _ownCollider = collider;
+            _ownMarkSlot = collider.MarkSlot;
+        }
         else (_moreOwnColliders ??= new List<Collider>(1)).Add(collider);
         CountColliders(1);
     }
@@ -313,6 +318,7 @@ public sealed class SceneObject
             if (_moreOwnColliders is { Count: > 0 } more)
             {
                 _ownCollider = more[0];
+                _ownMarkSlot = _ownCollider.MarkSlot;
                 more.RemoveAt(0);
             }
             else
@@ -388,14 +394,14 @@ public sealed class SceneObject
 
     private void MarkOwnColliders(bool body)
     {
-        var first = _ownCollider!;
-        first.Moved = true;
-        if (body) first.BodyStale = true;
+        var physics = Host.Physics;
+        physics.MarkMoved(_ownMarkSlot);
+        if (body) _ownCollider!.BodyStale = true;
         if (_moreOwnColliders is not { } more) return;
         for (var i = 0; i < more.Count; i++)
         {
             var c = more[i];
-            c.Moved = true;
+            physics.MarkMoved(c.MarkSlot);
             if (body) c.BodyStale = true;
         }
     }
