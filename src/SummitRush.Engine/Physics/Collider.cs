@@ -47,6 +47,9 @@ public abstract class Collider : Component
     /// <summary>The <see cref="Enabled"/>, <see cref="IsTrigger"/> and centre the collider was last looked at with.</summary>
     internal bool PlacedEnabled;
     internal bool PlacedTrigger;
+
+    /// <summary>The step that last placed the collider anew; a pair of two colliders not placed at a step is as it was.</summary>
+    internal int PlacedAtStep = -1;
     internal Vector3 PlacedCenter;
 
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>

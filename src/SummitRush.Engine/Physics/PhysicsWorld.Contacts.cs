@@ -52,16 +52,11 @@ public sealed partial class PhysicsWorld
         _stepNumber++;
         CompactColliders();
         PlaceColliders();
+        // With every shape as it was the pairs are the last step's, which the reports keep as they are.
         if (_sweepChanged)
         {
             SortSweep();
             FindPairs();
-        }
-        else
-        {
-            // Every shape as it was: the pairs are the last step's, all still overlapping.
-            var pairs = CollectionsMarshal.AsSpan(_pairs);
-            for (var i = 0; i < pairs.Length; i++) pairs[i].SeenAtStep = _stepNumber;
         }
         CollectReports();
     }
@@ -91,7 +86,10 @@ public sealed partial class PhysicsWorld
                         if (c.IsTrigger != c.PlacedTrigger)
                         {
                             c.PlacedTrigger = c.IsTrigger;
-                            _sweep[c.SweepSlot].IsTrigger = c.IsTrigger;
+                            c.PlacedAtStep = _stepNumber;
+                            ref var kept = ref _sweep[c.SweepSlot];
+                            kept.IsTrigger = c.IsTrigger;
+                            kept.PlacedAtStep = _stepNumber;
                             changed = true;
                         }
                         continue;
@@ -120,6 +118,8 @@ public sealed partial class PhysicsWorld
             changed = true;
             ref var shape = ref _shapes[c.ListIndex];
             c.PlacedTrigger = c.IsTrigger;
+            c.PlacedAtStep = _stepNumber;
+            e.PlacedAtStep = _stepNumber;
             e.Body = c.Body;
             e.IsTrigger = c.IsTrigger;
             e.Min = shape.Min;
@@ -234,8 +234,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // A pair of two colliders that neither moved nor changed this step is skipped: it overlaps exactly when it did at
+    // the last step, so it is in the pairs already or not at all, and the reports keep it (see CollectReports).
     private void SweepAndPrune()
     {
+        var step = _stepNumber;
         var span = _sweep.AsSpan(0, _sweepCount);
         for (var i = 0; i < span.Length; i++)
         {
@@ -247,6 +250,7 @@ public sealed partial class PhysicsWorld
                 if (b.Low > a.High) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Body == b.Body) continue; // both static, or both parts of one body
+                if (a.PlacedAtStep != step && b.PlacedAtStep != step) continue;
                 if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) continue;
                 if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
                 if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
@@ -285,7 +289,8 @@ public sealed partial class PhysicsWorld
                 _pairIndex.Remove(key);
                 continue;
             }
-            if (pair.SeenAtStep != _stepNumber)
+            // Not found this step but with both colliders as they were at the last: it still overlaps.
+            if (pair.SeenAtStep != _stepNumber && (pair.A.PlacedAtStep == _stepNumber || pair.B.PlacedAtStep == _stepNumber))
             {
                 AddReport(ContactKind.Leave, pair);
                 _pairIndex.Remove(key);

@@ -230,6 +230,7 @@ public sealed partial class PhysicsWorld
         ref var b = ref span[j];
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (a.Body == b.Body) return;
+        if (a.PlacedAtStep != _stepNumber && b.PlacedAtStep != _stepNumber) return;
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) return;
         if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return;
         if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) return;

@@ -15,6 +15,9 @@ internal struct SweepEntry
     public int Index;
     public bool IsTrigger;
 
+    /// <summary>The step that last placed the collider anew (or changed its trigger flag).</summary>
+    public int PlacedAtStep;
+
     /// <summary>Low and high bound along the sweep axis; +infinity for a collider that sits this step out.</summary>
     public float Low;
     public float High;
