@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         _sweep[collider.SweepSlot] = new SweepEntry { Low = float.PositiveInfinity, High = float.PositiveInfinity };
     }
 
-    /// <summary>Places every live collider, finds the overlapping pairs and queues this step's reports.</summary>
+    /// <summary>Places the colliders that moved or changed, finds the overlapping pairs and queues this step's reports.</summary>
     internal void FindContacts()
     {
         _stepNumber++;

@@ -5,8 +5,10 @@ namespace SummitRush.Engine.Physics;
 
 /// <summary>
 /// The physics of one host: bodies, colliders, integration and trigger reports. Each fixed step integrates the
-/// dynamic bodies, places every live collider, finds overlapping pairs by sweep and prune (or, for many colliders,
-/// a grid over the two widest axes, see PhysicsWorld.Grid.cs) followed by exact shape tests, and then reports enter, stay and leave to the behaviours. The sweep sorts along the axis the colliders
+/// dynamic bodies, places the live colliders that moved or changed (the others rest where they were, unread),
+/// finds overlapping pairs by sweep and prune (or, for many colliders, a grid over the two widest axes, see
+/// PhysicsWorld.Grid.cs) followed by exact shape tests, and then reports enter, stay and leave to the behaviours.
+/// The sweep sorts along the axis the colliders
 /// spread over most: a mountain face is tall and narrow, and sorting across it would make nearly every collider
 /// overlap every other on the sorted axis. Every list it uses is kept between steps, so a step allocates nothing
 /// once the scene has settled.
