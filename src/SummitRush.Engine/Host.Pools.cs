@@ -9,6 +9,7 @@ public sealed partial class Host
 {
     private readonly Dictionary<SceneObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<TemplatePool> _poolList = new();
+    private readonly List<TemplatePool> _busyPools = new();
 
     /// <summary>
     /// The pool of copies of <paramref name="template"/> (made on first use, kept until the next scene load).
@@ -24,6 +25,7 @@ public sealed partial class Host
         pool = new TemplatePool(this, template);
         _pools[template] = pool;
         _poolList.Add(pool);
+        _busyPools.EnsureCapacity(_poolList.Count);
         return pool;
     }
 
@@ -66,16 +68,19 @@ public sealed partial class Host
             if (parent is not null) parent.AttachChildRaw(root);
             else _roots.Add(root);
             root.RefreshActiveRaw();
-            // In tree order, as the cloner makes them: each object, then its components join the host.
+            // In tree order, as the cloner makes them: each object, then its components join the host. Each object is
+            // listed once for the creation hooks at the end of the batch, which visit its behaviours in component order.
             var k = 0;
+            var resetters = entry.Resetters;
             for (var i = 0; i < objects.Length; i++)
             {
                 _builtObjects.Add(objects[i]);
                 for (var c = 0; c < entry.ComponentCounts[i]; c++, k++)
                 {
                     var component = entry.Components[k];
-                    _cloner.ResetComponent(component, entry.SourceComponents[k], entry.Map);
-                    ComponentAdded(component);
+                    var resetter = resetters[k] ??= _cloner.ResetterFor(component.GetType());
+                    _cloner.ResetComponent(component, entry.SourceComponents[k], entry.Map, resetter);
+                    component.Attached();
                 }
             }
             root.Position = position;
@@ -87,17 +92,27 @@ public sealed partial class Host
     /// <summary>End of frame: pooled copies given back earlier become free, once nothing waits to run them.</summary>
     private void RecyclePools()
     {
-        var any = false;
-        for (var i = 0; i < _poolList.Count; i++) any |= _poolList[i].Recycle();
-        if (!any) return;
-        // A copy destroyed late in the frame may still be listed for its first hooks or a delayed destruction.
+        // Only pools with copies given back in this frame or the last one have anything to do.
+        if (_busyPools.Count == 0) return;
+        var freed = false;
+        var w = 0;
+        for (var r = 0; r < _busyPools.Count; r++)
+        {
+            var pool = _busyPools[r];
+            freed |= pool.Recycle();
+            if (pool.Busy) _busyPools[w++] = pool;
+        }
+        if (w < _busyPools.Count) _busyPools.RemoveRange(w, _busyPools.Count - w);
+        if (!freed) return;
+        // A copy about to be handed out again must not stay listed for its first hooks or a delayed destruction
+        // from its last life, which would then run on its next one.
         DropDestroyed(_pending);
         DropDestroyed(_toStart);
-        var w = 0;
-        for (var r = 0; r < _delayedDestroys.Count; r++)
-            if (!_delayedDestroys[r].IsDestroyed) _delayedDestroys[w++] = _delayedDestroys[r];
-        if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
+        //x
     }
+
+    /// <summary>A pool had a copy given back while it had none waiting: it joins the end-of-frame pass.</summary>
+    internal void PoolBusy(TemplatePool pool) => _busyPools.Add(pool);
 
     private static void DropDestroyed(List<Behaviour> list)
     {
@@ -169,5 +184,6 @@ public sealed partial class Host
     {
         _pools.Clear();
         _poolList.Clear();
+        _busyPools.Clear();
     }
 }

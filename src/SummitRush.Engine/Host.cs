@@ -35,11 +35,24 @@ public sealed partial class Host
     private readonly List<SceneObject> _endOfFrameDestroys = new();
     private readonly List<SceneObject> _delayedDestroys = new();
 
+    // The earliest due time of a delayed destruction listed (none is due before it; it may lag behind a listed object
+    // destroyed otherwise), and whether a listed object has been destroyed since the list was last walked: the end of
+    // the frame walks the list only when one of them says there is something to do.
+    private double _earliestDelayedDue = double.PositiveInfinity;
+    private bool _delayedHoldsDestroyed;
+
     /// <summary>
     /// Counts changes to which object sits under which and which components it has, so a lookup up the hierarchy
     /// (a collider's body) can be kept until the next change.
     /// </summary>
     internal int HierarchyVersion;
+
+    /// <summary>
+    /// Counts the changes that can put an object found by tag behind another one: a tag set, an object switched on, a
+    /// child attached or an object moved under another parent. Roots made or given back by a pool join at the end of
+    /// the scene and leave every earlier find as it was; objects that go away are seen on the found one itself.
+    /// </summary>
+    internal int FindOrderVersion;
 
     /// <summary>The last stamp given to a rebuilt world matrix (see SceneObject.LocalToWorld); never reused.</summary>
     internal long TransformStamp;
@@ -141,8 +154,7 @@ public sealed partial class Host
             for (var i = 0; i < _fixedList.Count; i++)
             {
                 _fixedList.LoadAhead(i);
-                var b = _fixedList[i];
-                if (b.IsActiveAndEnabled && b.Started) b.OnFixedStep();
+                _fixedList.Runnable(i)?.OnFixedStep();
             }
             Physics.Step(Time.FixedDelta);
         }
@@ -153,8 +165,7 @@ public sealed partial class Host
         for (var i = 0; i < _frameList.Count; i++)
         {
             _frameList.LoadAhead(i);
-            var b = _frameList[i];
-            if (b.IsActiveAndEnabled && b.Started) b.OnFrame();
+            _frameList.Runnable(i)?.OnFrame();
         }
 
         // 5. Sequences whose wait has ended, then scheduled calls that are due.
@@ -416,13 +427,44 @@ public sealed partial class Host
     /// <summary>The first active object with the tag, in scene order (depth first, file order).</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        // Spawned effects ask for the climber again and again: a find stands while nothing could have put another
+        // object before it and it is still live, active and tagged so.
+        var slot = -1;
+        for (var i = 0; i < _foundByTag.Length; i++)
+        {
+            ref var kept = ref _foundByTag[i];
+            if (kept.Tag != tag) continue;
+            if (kept.Version == FindOrderVersion && kept.Found is { IsDestroyed: false, ActiveInHierarchy: true } f && f.Tag == tag) return f;
+            slot = i;
+            break;
+        }
         foreach (var root in _roots)
         {
             var found = FindWithTag(root, tag);
-            if (found is not null) return found;
+            if (found is null) continue;
+            if (slot < 0)
+            {
+                slot = _nextFoundSlot;
+                _nextFoundSlot = (_nextFoundSlot + 1) % _foundByTag.Length;
+            }
+            _foundByTag[slot] = new FoundByTag(tag, found, FindOrderVersion);
+            return found;
         }
+        if (slot >= 0) _foundByTag[slot] = default;
         return null;
     }
+
+    // A found object destroyed is forgotten at once: a pooled copy coming back would otherwise pass for the first.
+    private void ForgetDestroyedFinds()
+    {
+        for (var i = 0; i < _foundByTag.Length; i++)
+            if (_foundByTag[i].Found is { IsDestroyed: true }) _foundByTag[i] = default;
+    }
+
+    private readonly record struct FoundByTag(string? Tag, SceneObject? Found, int Version);
+
+    private readonly FoundByTag[] _foundByTag = new FoundByTag[4];
+    private int _nextFoundSlot;
 
     private static SceneObject? FindWithTag(SceneObject obj, string tag)
     {
@@ -524,12 +566,14 @@ public sealed partial class Host
         if (due >= obj.DestroyDueAt) return;
         if (double.IsPositiveInfinity(obj.DestroyDueAt)) _delayedDestroys.Add(obj);
         obj.DestroyDueAt = due;
+        if (due < _earliestDelayedDue) _earliestDelayedDue = due;
     }
 
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        _destroyedHooks |= MarkDestroyed(obj);
+        _destroyedHooks |= MarkDestroyed(obj, ref _delayedHoldsDestroyed);
+        ForgetDestroyedFinds();
         HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
@@ -538,14 +582,15 @@ public sealed partial class Host
         if (obj.Pooled is { } pooled && pooled.Root == obj) pooled.Pool.Returned(pooled);
     }
 
-    // Marks the subtree destroyed and returns the hooks of its behaviours.
-    private static BehaviourHooks MarkDestroyed(SceneObject obj)
+    // Marks the subtree destroyed and returns the hooks of its behaviours; notes when one of them waits for a delayed destruction.
+    private static BehaviourHooks MarkDestroyed(SceneObject obj, ref bool delayed)
     {
         obj.IsDestroyed = true;
+        if (!double.IsPositiveInfinity(obj.DestroyDueAt)) delayed = true;
         var hooks = BehaviourHooks.None;
         foreach (var c in obj.Components)
             if (c is Behaviour b) hooks |= b.Hooks;
-        foreach (var c in obj.Children) hooks |= MarkDestroyed(c);
+        foreach (var c in obj.Children) hooks |= MarkDestroyed(c, ref delayed);
         return hooks;
     }
 
@@ -561,6 +606,10 @@ public sealed partial class Host
         for (var i = 0; i < _endOfFrameDestroys.Count; i++) DestroyNow(_endOfFrameDestroys[i]);
         _endOfFrameDestroys.Clear();
 
+        // Nothing due and nothing to drop: the walk would leave the list as it is.
+        if (Time.Elapsed < _earliestDelayedDue && !_delayedHoldsDestroyed) return;
+        _earliestDelayedDue = double.PositiveInfinity;
+        _delayedHoldsDestroyed = false;
         var w = 0;
         for (var r = 0; r < _delayedDestroys.Count; r++)
         {
@@ -568,11 +617,25 @@ public sealed partial class Host
             if (obj.IsDestroyed) continue;
             if (Time.Elapsed >= obj.DestroyDueAt)
             {
+                // Off the list from here: its own destruction needs no second walk to drop it.
+                obj.DestroyDueAt = double.PositiveInfinity;
                 DestroyNow(obj);
                 continue;
             }
             _delayedDestroys[w++] = obj;
+            // A hook run above may lower this one's due time after it was read; the request then lowers the earliest too.
+            if (obj.DestroyDueAt < _earliestDelayedDue) _earliestDelayedDue = obj.DestroyDueAt;
         }
+        if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
+    }
+
+    /// <summary>Takes destroyed objects out of the delayed destructions, keeping the order of the rest.</summary>
+    private void DropDestroyedDelayed()
+    {
+        _delayedHoldsDestroyed = false;
+        var w = 0;
+        for (var r = 0; r < _delayedDestroys.Count; r++)
+            if (!_delayedDestroys[r].IsDestroyed) _delayedDestroys[w++] = _delayedDestroys[r];
         if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
     }
 

@@ -37,6 +37,12 @@ public sealed unsafe class GeometryBatch : IDisposable
 
     public void ResetStats() => DrawCalls = 0;
 
+    /// <summary>
+    /// Where the eye is (engine space), or null: when set, the triangles of a closed, opaque mesh that face away from
+    /// it are left out, as its own near side hides them. Each costs the renderer its setup and pixels for nothing.
+    /// </summary>
+    public Vector3? CullFrom { get; set; }
+
     /// <summary>Writes <paramref name="mesh"/> placed by <paramref name="world"/> in one colour.</summary>
     public void Add(LowPolyMesh mesh, in Matrix4x4 world, Color4 color)
     {
@@ -44,8 +50,14 @@ public sealed unsafe class GeometryBatch : IDisposable
         if (n == 0) return;
         if (_count + n > _capacity) Flush();
         if (n > _capacity) return;
-        Matrix4x4.Invert(world, out var inv);
+        var invertible = Matrix4x4.Invert(world, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
+        // A see-through mesh shows its far side through the near one: it is written whole.
+        if (CullFrom is { } eye && mesh.Closed && invertible && ToByte(color.A) == 255)
+        {
+            AddFacing(mesh, world, normalMatrix, eye, color);
+            return;
+        }
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
         var pv = (float*)_mesh.Vertices + _count * 3;
@@ -76,6 +88,49 @@ public sealed unsafe class GeometryBatch : IDisposable
             cv += 4;
         }
         _count += n;
+    }
+
+    /// <summary>As <see cref="Add"/>, but only the triangles whose front the eye can see.</summary>
+    private void AddFacing(LowPolyMesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, Vector3 eye, Color4 color)
+    {
+        var pos = mesh.Positions;
+        var nrm = mesh.Normals;
+        var faces = mesh.FaceNormals;
+        var pv = (float*)_mesh.Vertices + _count * 3;
+        var nv = (float*)_mesh.Normals + _count * 3;
+        var cv = (byte*)_mesh.Colors + _count * 4;
+        var r = ToByte(color.R);
+        var g = ToByte(color.G);
+        var b = ToByte(color.B);
+        var a = ToByte(color.A);
+        var written = 0;
+        for (var t = 0; t < faces.Length; t++)
+        {
+            var first = Vector3.Transform(pos[t * 3], world);
+            if (Vector3.Dot(Vector3.TransformNormal(faces[t], normalMatrix), eye - first) < 0) continue;
+            for (var i = t * 3; i < t * 3 + 3; i++)
+            {
+                var p = i == t * 3 ? first : Vector3.Transform(pos[i], world);
+                var q = Vector3.TransformNormal(nrm[i], normalMatrix);
+                var len = q.Length();
+                if (len > 1e-8f) q /= len;
+                pv[0] = -p.X;
+                pv[1] = p.Y;
+                pv[2] = p.Z;
+                nv[0] = -q.X;
+                nv[1] = q.Y;
+                nv[2] = q.Z;
+                cv[0] = r;
+                cv[1] = g;
+                cv[2] = b;
+                cv[3] = a;
+                pv += 3;
+                nv += 3;
+                cv += 4;
+            }
+            written += 3;
+        }
+        _count += written;
     }
 
     /// <summary>Writes one triangle already in world space with a per-vertex colour.</summary>

@@ -12,10 +12,20 @@ public sealed class LowPolyMesh
     private readonly List<Vector3> _normals = new();
     private Vector3[] _p = [];
     private Vector3[] _n = [];
+    private Vector3[] _faces = [];
 
     public int VertexCount => _p.Length;
     public ReadOnlySpan<Vector3> Positions => _p;
     public ReadOnlySpan<Vector3> Normals => _n;
+
+    /// <summary>
+    /// True for a closed shape around its origin: its triangles facing away from the eye are always hidden behind
+    /// those facing it, so the batch may leave them out. Set by <see cref="Seal(bool)"/>.
+    /// </summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>For a closed mesh, each triangle's plane normal, turned away from the origin (not of unit length).</summary>
+    public ReadOnlySpan<Vector3> FaceNormals => _faces;
 
     /// <summary>Adds a triangle; its normal is the face normal, oriented away from <paramref name="inside"/> when given.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3? inside = null)
@@ -50,10 +60,22 @@ public sealed class LowPolyMesh
     }
 
     /// <summary>Freezes what was added into arrays; call once after building.</summary>
-    public LowPolyMesh Seal()
+    /// <param name="closed">Whether the mesh is a closed surface that every ray from its origin leaves once.</param>
+    public LowPolyMesh Seal(bool closed = false)
     {
         _p = _positions.ToArray();
         _n = _normals.ToArray();
+        Closed = closed;
+        if (!closed) return this;
+        _faces = new Vector3[_p.Length / 3];
+        for (var t = 0; t < _faces.Length; t++)
+        {
+            var (a, b, c) = (_p[t * 3], _p[t * 3 + 1], _p[t * 3 + 2]);
+            var n = Vector3.Cross(b - a, c - a);
+            // A triangle too thin to have a side is never left out.
+            if (n.LengthSquared() < 1e-12f) continue;
+            _faces[t] = Vector3.Dot(n, a + b + c) < 0 ? -n : n;
+        }
         return this;
     }
 }

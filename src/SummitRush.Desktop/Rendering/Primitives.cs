@@ -55,7 +55,7 @@ public sealed class Primitives
         m.Quad(V(1, -1, -1), V(1, -1, 1), V(1, 1, 1), V(1, 1, -1), Vector3.Zero);
         m.Quad(V(-1, 1, -1), V(1, 1, -1), V(1, 1, 1), V(-1, 1, 1), Vector3.Zero);
         m.Quad(V(-1, -1, -1), V(-1, -1, 1), V(1, -1, 1), V(1, -1, -1), Vector3.Zero);
-        return m.Seal();
+        return m.Seal(closed: true);
     }
 
     private static Vector3 OnSphere(int i, int j, int seg, int rings)
@@ -81,7 +81,7 @@ public sealed class Primitives
                 if (j != rings - 1) m.Triangle(a, c, d, N(a), N(c), N(d));
             }
         }
-        return m.Seal();
+        return m.Seal(closed: true);
     }
 
     private static Vector3 N(Vector3 v) => Vector3.Normalize(v);
@@ -101,7 +101,7 @@ public sealed class Primitives
             m.Triangle(up, p0 + up, p1 + up, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
             m.Triangle(-up, p1 - up, p0 - up, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
         }
-        return m.Seal();
+        return m.Seal(closed: true);
     }
 
     private static LowPolyMesh BuildCapsule(int seg, int rings)
@@ -130,7 +130,7 @@ public sealed class Primitives
         for (var j = 0; j < rings; j++) Band(j * step, (j + 1) * step, 0.25f, 0.25f);
         Band(MathF.PI / 2, MathF.PI / 2, 0.25f, -0.25f);
         for (var j = 0; j < rings; j++) Band(MathF.PI / 2 + j * step, MathF.PI / 2 + (j + 1) * step, -0.25f, -0.25f);
-        return m.Seal();
+        return m.Seal(closed: true);
     }
 
     private static LowPolyMesh BuildPlane()
@@ -156,7 +156,7 @@ public sealed class Primitives
             m.Triangle(p0, p1, tip, centre);
             m.Triangle(p0, p1, new Vector3(0, -0.5f, 0), new Vector3(0, 1, 0));
         }
-        return m.Seal();
+        return m.Seal(closed: true);
     }
 
     private static LowPolyMesh BuildBipyramid(int seg)
@@ -173,7 +173,7 @@ public sealed class Primitives
             m.Triangle(p0, p1, top, Vector3.Zero);
             m.Triangle(p0, p1, bottom, Vector3.Zero);
         }
-        return m.Seal();
+        return m.Seal(closed: true);
     }
 
     private static (LowPolyMesh, LowPolyMesh) BuildPeak()
@@ -234,6 +234,7 @@ public sealed class Primitives
                 if (j != rings - 1) m.Triangle(P(i, j), P(i + 1, j + 1), P(i, j + 1), Vector3.Zero);
             }
         }
+        // Lumpy: a facet's side cannot be told from the centre, so none is left out.
         return m.Seal();
     }
 }

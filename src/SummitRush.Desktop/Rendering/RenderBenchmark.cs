@@ -66,6 +66,56 @@ public static partial class RenderBenchmark
         public readonly double[] Draw = new double[count];
         public readonly double[] Post = new double[count];
         public readonly double[] Swap = new double[count];
+        /// <summary>Each frame's drawing phases, as <see cref="Phases"/> names them.</summary>
+        public readonly double[,] Drawing = new double[count, PhaseNames.Length];
+
+        /// <summary>One frame's times: the whole, the step, the swap, and its drawing phases.</summary>
+        public string Describe(int i)
+        {
+            var parts = new List<string>();
+            for (var k = 0; k < PhaseNames.Length; k++) parts.Add($"{PhaseNames[k]} {Ms(Drawing[i, k])}");
+            return $"{Ms(Full[i])} ms (step {Ms(Step[i])}, swap {Ms(Swap[i])}; {string.Join(", ", parts)})";
+        }
+
+        /// <summary>The indices of the slowest <paramref name="share"/> of the frames (at least one), slowest first.</summary>
+        public int[] Slowest(double share)
+        {
+            var order = new int[Full.Length];
+            for (var i = 0; i < order.Length; i++) order[i] = i;
+            var full = Full;
+            Array.Sort(order, (a, b) => full[b].CompareTo(full[a]));
+            return order[..Math.Max(1, (int)Math.Ceiling(order.Length * share))];
+        }
+
+        /// <summary>The mean of each time over the given frames.</summary>
+        public string MeanOf(int[] frames)
+        {
+            double M(Func<int, double> f)
+            {
+                var sum = 0.0;
+                foreach (var i in frames) sum += f(i);
+                return sum / frames.Length;
+            }
+            var parts = new List<string>();
+            for (var k = 0; k < PhaseNames.Length; k++) parts.Add($"{PhaseNames[k]} {Ms(M(i => Drawing[i, k]))}");
+            return $"full {Ms(M(i => Full[i]))}, step {Ms(M(i => Step[i]))}, swap {Ms(M(i => Swap[i]))}; {string.Join(", ", parts)}";
+        }
+    }
+
+    private static readonly string[] PhaseNames = ["collect", "sky", "props", "figures", "lit upload+draw", "sprites+particles", "post", "ui"];
+
+    private static string Ms(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static void Phases(FrameTimings t, double[,] into, int i)
+    {
+        into[i, 0] = t.Collect;
+        into[i, 1] = t.Sky;
+        into[i, 2] = t.Props;
+        into[i, 3] = t.Figures;
+        into[i, 4] = t.Lit;
+        into[i, 5] = t.Effects;
+        into[i, 6] = t.Post;
+        into[i, 7] = t.Ui;
     }
 
     /// <summary>Opens the window, runs the benchmark, prints its figures and closes; returns the exit code.</summary>
@@ -218,6 +268,7 @@ public static partial class RenderBenchmark
             into.Post[i] = renderer.Timings.Post;
             into.Draw[i] = drawn - step - renderer.Timings.Post;
             into.Swap[i] = full - drawn;
+            Phases(renderer.Timings, into.Drawing, i);
         }
 
         // A script plays to its end and a second more; the built-in climb until the climber is on the face, and two seconds more.
@@ -303,10 +354,12 @@ public static partial class RenderBenchmark
         output.WriteLine($"    swap ms:                     {Line(samples.Swap)}");
         output.WriteLine(string.Format(inv, "  per frame (means): {0:0} vertices, {1:0.0} lit draw calls, {2:0.00} bytes allocated; {3} gen-0 collections in the run",
             (double)vertices / frames, (double)drawCalls / frames, (double)allocated / frames, collections));
-        string[] names = ["collect", "sky", "props", "figures", "lit upload+draw", "sprites+particles", "post", "ui"];
         var parts = new List<string>();
-        for (var i = 0; i < names.Length; i++) parts.Add($"{names[i]} {F(phases[i] / frames)}");
+        for (var i = 0; i < PhaseNames.Length; i++) parts.Add($"{PhaseNames[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
+        // Where the frames at the p99 lose their time, beside the means above.
+        var slowest = samples.Slowest(0.01);
+        output.WriteLine($"  the slowest 1 % of frames ({slowest.Length}), means: {samples.MeanOf(slowest)}");
         if (FinishedPhases(renderer, Frame) is { } finished) output.WriteLine(finished);
         if (UiPassAlone(host, renderer) is { } uiAlone) output.WriteLine(uiAlone);
         MeasureLoads(host, renderer, scene, Frame, output);
@@ -401,6 +454,8 @@ public static partial class RenderBenchmark
             scene, firstVisit ? "first visit" : "again", F(load), loadBytes, F(instantiate), F(load - instantiate), F(after.Full[0]),
             FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), changeBytes, meshes, sceneBytes, F(loadCpu)));
         output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
+        var worst = after.Slowest(0)[0];
+        output.WriteLine($"    the slowest of the {FramesAfterLoad}: frame {worst + 1}, {after.Describe(worst)}");
     }
 
     private static double Mean(double[] v)

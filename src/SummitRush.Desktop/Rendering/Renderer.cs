@@ -36,6 +36,7 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Stopwatch _clock = new();
+    private readonly RasterKick _kick = RasterKick.Load();
 
     private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFogRange, _locViewPos;
 
@@ -147,6 +148,8 @@ public sealed class Renderer : IDisposable
         Finish();
         Timings.WorldWait = Lap();
         _post.End(effect, camera, width, height);
+        // The post pass is shaded while the UI is laid out and sent; the swap then waits for what is left.
+        _kick.Now();
         Finish();
         Timings.Post = Lap();
 
@@ -210,8 +213,14 @@ public sealed class Renderer : IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.DisableBackfaceCulling();
         _batch.ResetStats();
+        _batch.CullFrom = camPos;
 
+        // The rock and ground are opaque: blending would only read back each pixel they replace.
+        Rlgl.DisableColorBlend();
         _rock.Draw(_scene.RockFaces, camera, _scene.Summit?.Position);
+        Rlgl.EnableColorBlend();
+        // The rock is most of the world's pixels: its shading starts now, beside the props and figures built next.
+        _kick.Now();
         _view.Set(camera, width, height);
         for (var i = 0; i < _scene.Meshes.Count; i++) BuildProp(_scene.Meshes[i]);
         for (var i = 0; i < _scene.Sprites.Count; i++)
@@ -240,6 +249,7 @@ public sealed class Renderer : IDisposable
         Timings.Figures = Lap();
         LastVertices = _batch.Count + _rock.VertexCount;
         _batch.Flush();
+        _batch.CullFrom = null;
         Timings.Lit = Lap();
 
         // The sky after the opaque world, behind it: only the pixels the world left bare are shaded, where before
@@ -277,7 +287,11 @@ public sealed class Renderer : IDisposable
         var known = _propReach.TryGetValue(name, out var reach);
         if (known && !_view.MaySee(centre, reach * scale)) return;
         var start = _batch.Count;
+        // Measured whole: the sides left out for facing away may be the ones that reach furthest.
+        var cull = _batch.CullFrom;
+        if (!known) _batch.CullFrom = null;
         _props.Build(_batch, mr, world);
+        _batch.CullFrom = cull;
         // A flush in the middle of the build leaves only part of it to measure.
         if (!known && _batch.Count >= start && scale > 1e-6f) _propReach[name] = _batch.Reach(start, centre) / scale * 1.1f + 0.05f;
     }

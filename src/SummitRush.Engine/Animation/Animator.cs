@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.Animation;
@@ -30,9 +30,27 @@ public sealed class Animator : Component
     public float Speed = 1f;
     public bool Enabled = true;
 
-    // Sized at creation: the first bool or trigger set in play then makes no garbage.
-    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
+    // One slot per parameter name the animator has met: set by the game, asked for by id, or known to its
+    // controller. A slot keeps its number for the animator's life, across controller swaps, so a caller can
+    // resolve a name once and set it by number every frame. Sized at creation for a figure's few parameters.
+    private struct Slot
+    {
+        public bool BoolSet;
+        public bool Value;
+        public bool Default;
+        public bool Trigger;
+        public bool BoolAccepted;
+        public bool TriggerAccepted;
+    }
+
+    private const int InitialSlots = 8;
+    private readonly Dictionary<string, int> _slotOf = new(InitialSlots, StringComparer.Ordinal);
+    private string[] _slotNames = new string[InitialSlots];
+    private Slot[] _slots = new Slot[InitialSlots];
+    private int _slotCount;
+    // The slot of each of the bound controller's parameters (see ControllerPlan.ParameterNames).
+    private int[] _planSlots = Array.Empty<int>();
+
     private Dictionary<string, Action?>? _eventCalls;
     private AnimatorController? _boundTo;
     private ControllerPlan? _plan;
@@ -40,14 +58,20 @@ public sealed class Animator : Component
     private double _time;
     private double _stateSeconds;
     private bool _entered;
+    // The current state's clip, kept here so a frame with nothing to do reads no more than the animator itself.
+    private float _stateLength = 1;
+    private bool _stateLoops;
+    private bool _stateHasEvents;
+    // The clip time of the next event after the current time (infinity when none is ahead): a frame that stops
+    // short of it has no events to look for.
+    private double _nextEventAt = double.PositiveInfinity;
 
-    // Bumped by every parameter change. A state whose way out does not hang on time, checked with no transition
-    // holding, stays without one until a parameter changes; the check is then skipped.
+    // Bumped by every parameter change. A state checked with no transition holding stays without one until a
+    // parameter changes or its clip reaches the first exit time of a way out; until then the check is skipped.
     private int _parameterVersion;
     private int _settledState = -1;
     private int _settledVersion;
-
-    /// <summary>Where the animator sits in the system's list; -1 while unregistered.</summary>
+    private float _settledUntil;
 
     /// <summary>Name of the current state; empty until the animator has run its first update with a controller.</summary>
     public string CurrentState { get; private set; } = "";
@@ -61,43 +85,102 @@ public sealed class Animator : Component
         get
         {
             if (_plan is null || _state < 0) return 0;
-            return _plan.States[_state].Loop ? (float)(_time - Math.Floor(_time)) : (float)_time;
+            return _stateLoops ? (float)(_time - Math.Floor(_time)) : (float)_time;
         }
     }
 
     /// <summary>Scaled seconds the animator has run in the current state.</summary>
     public float StateTime => (float)_stateSeconds;
 
-    public void SetBool(string name, bool value)
+    /// <summary>
+    /// This animator's number for a parameter name, for the overloads that take one: a caller that sets a
+    /// parameter every frame resolves its name once. A name keeps its number for the animator's life, whatever
+    /// controller runs; bools and triggers of one name share it (they stay separate values, as by name).
+    /// </summary>
+    public int ParameterId(string name)
     {
-        // A bool set to what it already holds changes nothing, so the settled state stays settled.
-        ref var held = ref CollectionsMarshal.GetValueRefOrAddDefault(_bools, name, out var existed);
-        if (!existed || held != value)
+        ArgumentNullException.ThrowIfNull(name);
+        if (_slotOf.TryGetValue(name, out var id)) return id;
+        id = _slotCount;
+        if (id == _slots.Length)
         {
-            held = value;
+            Array.Resize(ref _slots, id * 2);
+            Array.Resize(ref _slotNames, id * 2);
+        }
+        _slotCount = id + 1;
+        _slotNames[id] = name;
+        _slotOf.Add(name, id);
+        ref var slot = ref _slots[id];
+        // A name the bound controller does not know (it would have its slot already): default false, and worth a
+        // warning when set if the controller lists its parameters.
+        slot.BoolAccepted = slot.TriggerAccepted = _plan is not { DeclaresParameters: true };
+        return id;
+    }
+
+    public void SetBool(string name, bool value) => SetBool(ParameterId(name), value);
+
+    public void SetBool(int id, bool value)
+    {
+        ref var slot = ref SlotAt(id);
+        // A bool set to what it already holds changes nothing, so the settled state stays settled.
+        if (!slot.BoolSet || slot.Value != value)
+        {
+            slot.BoolSet = true;
+            slot.Value = value;
             _parameterVersion++;
         }
-        if (_plan is { DeclaresParameters: true } plan && !plan.Accepts(name, isTrigger: false)) Host.Animation.WarnParameter(this, name, isTrigger: false);
+        if (!slot.BoolAccepted) Host.Animation.WarnParameter(this, _slotNames[id], isTrigger: false);
     }
 
     /// <summary>The bool's value: what the game set last, else the controller's default, else false.</summary>
-    public bool GetBool(string name)
+    public bool GetBool(string name) => _slotOf.TryGetValue(name, out var id) && GetBool(id);
+
+    public bool GetBool(int id)
     {
-        if (_bools.TryGetValue(name, out var v)) return v;
-        return _plan is not null && _plan.DefaultOf(name);
+        ref var slot = ref SlotAt(id);
+        return slot.BoolSet ? slot.Value : slot.Default;
     }
 
-    public void SetTrigger(string name)
+    public void SetTrigger(string name) => SetTrigger(ParameterId(name));
+
+    public void SetTrigger(int id)
     {
-        if (_triggers.Add(name)) _parameterVersion++;
-        if (_plan is { DeclaresParameters: true } plan && !plan.Accepts(name, isTrigger: true)) Host.Animation.WarnParameter(this, name, isTrigger: true);
+        ref var slot = ref SlotAt(id);
+        if (!slot.Trigger)
+        {
+            slot.Trigger = true;
+            _parameterVersion++;
+        }
+        if (!slot.TriggerAccepted) Host.Animation.WarnParameter(this, _slotNames[id], isTrigger: true);
     }
 
     public void ResetTrigger(string name)
     {
-        if (_triggers.Remove(name)) _parameterVersion++;
+        if (_slotOf.TryGetValue(name, out var id)) ResetTrigger(id);
     }
-    public bool GetTrigger(string name) => _triggers.Contains(name);
+
+    public void ResetTrigger(int id)
+    {
+        ref var slot = ref SlotAt(id);
+        if (!slot.Trigger) return;
+        slot.Trigger = false;
+        _parameterVersion++;
+    }
+
+    public bool GetTrigger(string name) => _slotOf.TryGetValue(name, out var id) && _slots[id].Trigger;
+
+    public bool GetTrigger(int id) => SlotAt(id).Trigger;
+
+    private ref Slot SlotAt(int id)
+    {
+        if ((uint)id >= (uint)_slotCount) NotAnId(id);
+        return ref _slots[id];
+    }
+
+    // Apart, so that the check above stays small enough to be inlined into every caller.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void NotAnId(int id) =>
+        throw new ArgumentOutOfRangeException(nameof(id), id, $"not a parameter id of this animator (it has {_slotCount}; see ParameterId)");
 
     internal override void Attached() => Host.Animation.Register(this);
     internal override void Detached() => Host.Animation.Unregister(this);
@@ -106,32 +189,58 @@ public sealed class Animator : Component
     {
         if (!Enabled || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
         if ((_plan is null || !ReferenceEquals(Controller, _boundTo)) && !Bind(system)) return;
-        var plan = _plan!;
 
-        if (_settledState != _state || _settledVersion != _parameterVersion)
+        if (_settledState != _state || _settledVersion != _parameterVersion || _time >= _settledUntil)
         {
+            var plan = _plan!;
             var next = PickTransition(plan);
             if (next >= 0)
             {
                 Enter(plan, next);
             }
-            else if (plan.States[_state].LeavesWithoutTime)
+            else
             {
                 _settledState = _state;
                 _settledVersion = _parameterVersion;
+                _settledUntil = plan.States[_state].FirstExitTime;
             }
         }
 
-        var state = plan.States[_state];
         var speed = Speed > 0 && float.IsFinite(Speed) ? Speed : 0f;
         var prev = _time;
-        var now = prev + (double)dt * speed / state.Length;
-        if (!state.Loop && now > 1) now = 1;
+        var now = prev + (double)dt * speed / _stateLength;
+        if (!_stateLoops && now > 1) now = 1;
         _time = now;
         _stateSeconds += dt;
         var entered = _entered;
         _entered = false;
-        if ((now > prev || entered) && state.EventTimes.Length > 0) FireEvents(system, plan, state, prev, now, entered);
+        // Events lie in (prev, now], and on entry also at prev; the next one ahead was found last time.
+        if (entered ? _stateHasEvents : now >= _nextEventAt)
+        {
+            var plan = _plan!;
+            var state = plan.States[_state];
+            _nextEventAt = NextEventAfter(state, now);
+            FireEvents(system, plan, state, prev, now, entered);
+        }
+    }
+
+    // The first event time past `now`, counted as FireEvents counts them (cycle + event time on a looping clip).
+    private static double NextEventAfter(ControllerPlan.State state, double now)
+    {
+        var times = state.EventTimes;
+        if (!state.Loop)
+        {
+            foreach (var t in times)
+                if (t > now) return t;
+            return double.PositiveInfinity;
+        }
+        var cycle = Math.Floor(now);
+        foreach (var t in times)
+        {
+            var at = cycle + t;
+            if (at > now) return at;
+        }
+        return cycle + 1 + times[0];
     }
 
     private bool Bind(AnimationSystem system)
@@ -147,17 +256,43 @@ public sealed class Animator : Component
         if (ReferenceEquals(c, _boundTo) && _plan is not null) return true;
         _boundTo = c;
         _plan = system.PlanOf(c);
+        BindSlots(_plan);
         if (_plan is null) return false;
         Enter(_plan, _plan.DefaultState);
         FindEventCalls(_plan);
         if (_plan.DeclaresParameters)
         {
-            foreach (var name in _bools.Keys)
-                if (!_plan.Accepts(name, isTrigger: false)) system.WarnParameter(this, name, isTrigger: false);
-            foreach (var name in _triggers)
-                if (!_plan.Accepts(name, isTrigger: true)) system.WarnParameter(this, name, isTrigger: true);
+            for (var i = 0; i < _slotCount; i++)
+                if (_slots[i].BoolSet && !_slots[i].BoolAccepted) system.WarnParameter(this, _slotNames[i], isTrigger: false);
+            for (var i = 0; i < _slotCount; i++)
+                if (_slots[i].Trigger && !_slots[i].TriggerAccepted) system.WarnParameter(this, _slotNames[i], isTrigger: true);
         }
         return true;
+    }
+
+    // Gives every parameter of the plan a slot, and every slot the plan's default and kinds for its name; with
+    // no usable plan, every bool reads false and nothing is worth a warning.
+    private void BindSlots(ControllerPlan? plan)
+    {
+        var names = plan?.ParameterNames ?? Array.Empty<string>();
+        if (_planSlots.Length != names.Length) _planSlots = new int[names.Length];
+        for (var i = 0; i < names.Length; i++) _planSlots[i] = ParameterId(names[i]);
+        var declares = plan is { DeclaresParameters: true };
+        for (var i = 0; i < _slotCount; i++)
+        {
+            ref var slot = ref _slots[i];
+            slot.Default = false;
+            slot.BoolAccepted = !declares;
+            slot.TriggerAccepted = !declares;
+        }
+        for (var i = 0; i < names.Length; i++)
+        {
+            ref var slot = ref _slots[_planSlots[i]];
+            slot.Default = plan!.ParameterDefaults[i];
+            if (!declares) continue;
+            slot.BoolAccepted = plan.Accepts(names[i], isTrigger: false);
+            slot.TriggerAccepted = plan.Accepts(names[i], isTrigger: true);
+        }
     }
 
     private int PickTransition(ControllerPlan plan)
@@ -181,11 +316,12 @@ public sealed class Animator : Component
         if (t.ExitTime > 0 && _time < t.ExitTime) return false;
         foreach (var c in t.Conditions)
         {
+            ref var slot = ref _slots[_planSlots[c.Index]];
             if (c.IsTrigger)
             {
-                if (!_triggers.Contains(c.Parameter)) return false;
+                if (!slot.Trigger) return false;
             }
-            else if (GetBool(c.Parameter) != c.Value)
+            else if ((slot.BoolSet ? slot.Value : slot.Default) != c.Value)
             {
                 return false;
             }
@@ -198,16 +334,21 @@ public sealed class Animator : Component
         if (t.ConsumesTrigger)
         {
             foreach (var c in t.Conditions)
-                if (c.IsTrigger) _triggers.Remove(c.Parameter);
+                if (c.IsTrigger) _slots[_planSlots[c.Index]].Trigger = false;
         }
         return t.To;
     }
 
     private void Enter(ControllerPlan plan, int state)
     {
+        var s = plan.States[state];
         _state = state;
         _settledState = -1;
-        CurrentState = plan.States[state].Name;
+        _stateLength = s.Length;
+        _stateLoops = s.Loop;
+        _stateHasEvents = s.EventTimes.Length > 0;
+        _nextEventAt = double.PositiveInfinity;
+        CurrentState = s.Name;
         _time = 0;
         _stateSeconds = 0;
         _entered = true;

@@ -17,8 +17,11 @@ internal sealed class ControllerPlan
         public string[] EventMethods = Array.Empty<string>();
         public Transition[] Transitions = Array.Empty<Transition>();
 
-        /// <summary>No way out of this state (its own transitions and the any-state ones) waits for an exit time.</summary>
-        public bool LeavesWithoutTime;
+        /// <summary>
+        /// The earliest exit time of any way out of this state (its own transitions and the any-state ones), or
+        /// infinity when none waits for one: before it only parameters can move the animator on.
+        /// </summary>
+        public float FirstExitTime = float.PositiveInfinity;
     }
 
     internal sealed class Transition
@@ -29,9 +32,11 @@ internal sealed class ControllerPlan
         public bool ConsumesTrigger;
     }
 
-    internal readonly struct Condition(string parameter, bool value, bool isTrigger)
+    internal readonly struct Condition(string parameter, int index, bool value, bool isTrigger)
     {
         public readonly string Parameter = parameter;
+        /// <summary>The parameter's place in <see cref="ParameterNames"/>.</summary>
+        public readonly int Index = index;
         public readonly bool Value = value;
         public readonly bool IsTrigger = isTrigger;
     }
@@ -45,6 +50,15 @@ internal sealed class ControllerPlan
     public State[] States { get; private set; } = Array.Empty<State>();
     public Transition[] AnyState { get; private set; } = Array.Empty<Transition>();
     public int DefaultState { get; private set; }
+
+    /// <summary>
+    /// Every parameter the controller knows: the declared ones in their order, else the names its conditions
+    /// read in the order first met. Conditions point into this list.
+    /// </summary>
+    public string[] ParameterNames { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Each known parameter's value before the game sets it (false for triggers and undeclared names).</summary>
+    public bool[] ParameterDefaults { get; private set; } = Array.Empty<bool>();
 
     /// <summary>Whether the controller listed its parameters (only then are unknown names worth a warning).</summary>
     public bool DeclaresParameters { get; private set; }
@@ -76,6 +90,13 @@ internal sealed class ControllerPlan
             if (!plan._parameters.TryAdd(p.Name, p)) return Error(path + ".Name", $"parameter '{p.Name}' is declared twice", out problemPath, out problem);
         }
         plan.DeclaresParameters = c.Parameters.Count > 0;
+        var known = new List<string>();
+        var knownIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in c.Parameters)
+        {
+            knownIndex[p.Name] = known.Count;
+            known.Add(p.Name);
+        }
 
         var states = new State[c.States.Count];
         for (var i = 0; i < c.States.Count; i++)
@@ -150,7 +171,13 @@ internal sealed class ControllerPlan
                     isTrigger = declared.IsTrigger;
                 }
                 consumes |= isTrigger;
-                conditions[k] = new Condition(cond.Parameter, cond.Value, isTrigger);
+                if (!knownIndex.TryGetValue(cond.Parameter, out var index))
+                {
+                    index = known.Count;
+                    knownIndex[cond.Parameter] = index;
+                    known.Add(cond.Parameter);
+                }
+                conditions[k] = new Condition(cond.Parameter, index, cond.Value, isTrigger);
             }
 
             if (conditions.Length == 0 && fromAny)
@@ -165,13 +192,23 @@ internal sealed class ControllerPlan
             else own[from].Add(plannedTransition);
         }
         plan.AnyState = any.ToArray();
-        var anyTimed = any.Exists(t => t.ExitTime > 0);
+        plan.ParameterNames = known.ToArray();
+        plan.ParameterDefaults = known.Select(name => plan.DefaultOf(name)).ToArray();
+        var anyFirst = FirstExit(any);
         for (var i = 0; i < states.Length; i++)
         {
             states[i].Transitions = own[i].ToArray();
-            states[i].LeavesWithoutTime = !anyTimed && !own[i].Exists(t => t.ExitTime > 0);
+            states[i].FirstExitTime = MathF.Min(anyFirst, FirstExit(own[i]));
         }
         return plan;
+    }
+
+    private static float FirstExit(List<Transition> transitions)
+    {
+        var first = float.PositiveInfinity;
+        foreach (var t in transitions)
+            if (t.ExitTime > 0 && t.ExitTime < first) first = t.ExitTime;
+        return first;
     }
 
     private static ControllerPlan? Error(string path, string text, out string problemPath, out string problem)

@@ -20,13 +20,45 @@ public sealed class Camera : Component
     {
         get
         {
-            var pos = SceneObject.Position;
-            return Matrix4x4.CreateLookAtLeftHanded(pos, pos + SceneObject.Forward, SceneObject.Up);
+            var o = SceneObject;
+            var pos = o.Position;
+            // The world rotation once, for both axes (each axis property works it out again).
+            var rotation = o.Rotation;
+            return Matrix4x4.CreateLookAtLeftHanded(pos, pos + Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         }
     }
 
-    public Matrix4x4 Projection =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, (float)Host.Screen.Width / Host.Screen.Height, Near, Far);
+    public Matrix4x4 Projection
+    {
+        get
+        {
+            // Made again only when the lens or the screen changed: a camera asked every frame keeps one.
+            var width = Host.Screen.Width;
+            var height = Host.Screen.Height;
+            if (!_projectionMade || width != _projectionWidth || height != _projectionHeight || !SameBits(FieldOfView, _projectionFov)
+                || !SameBits(Near, _projectionNear) || !SameBits(Far, _projectionFar))
+            {
+                _projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, (float)width / height, Near, Far);
+                _projectionMade = true;
+                _projectionWidth = width;
+                _projectionHeight = height;
+                _projectionFov = FieldOfView;
+                _projectionNear = Near;
+                _projectionFar = Far;
+            }
+            return _projection;
+        }
+    }
+
+    private Matrix4x4 _projection;
+    private bool _projectionMade;
+    private int _projectionWidth;
+    private int _projectionHeight;
+    private float _projectionFov;
+    private float _projectionNear;
+    private float _projectionFar;
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Screen pixel (origin bottom-left) and depth of a world point.</summary>
     public Vector3 WorldToScreen(Vector3 world) => Mapping.WorldToScreen(world);

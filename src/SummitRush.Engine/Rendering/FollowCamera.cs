@@ -51,7 +51,7 @@ public sealed class FollowCamera : Component
             from = own.Position - _appliedShake;
         }
 
-        var k = Damping > 0 ? 1f - MathF.Exp(-dt / Damping) : 1f;
+        var k = Closing(dt);
         var target = Target.Position;
         var placed = Vector3.Lerp(from, target + Offset, k);
         var look = target + LookOffset - placed;
@@ -75,6 +75,25 @@ public sealed class FollowCamera : Component
             driven.Rotation = rotation;
             _appliedShake = Vector3.Zero;
         }
+    }
+
+    // The share of the gap a frame closes, kept for the frame time and damping it was worked out for: frames of one
+    // length in a row (a steady frame rate) need no exponential.
+    private bool _closingMade;
+    private int _closingDt;
+    private int _closingDamping;
+    private float _closing;
+
+    private float Closing(float dt)
+    {
+        var dtBits = BitConverter.SingleToInt32Bits(dt);
+        var dampingBits = BitConverter.SingleToInt32Bits(Damping);
+        if (_closingMade && dtBits == _closingDt && dampingBits == _closingDamping) return _closing;
+        _closing = Damping > 0 ? 1f - MathF.Exp(-dt / Damping) : 1f;
+        _closingMade = true;
+        _closingDt = dtBits;
+        _closingDamping = dampingBits;
+        return _closing;
     }
 
     /// <summary>The rotation whose forward (+z) points along <paramref name="forward"/> with its up (+y) as close to <paramref name="up"/> as it can be (left-handed: right = up × forward).</summary>

@@ -31,6 +31,9 @@ public abstract class Behaviour : Component
     internal bool Registered;
     internal BehaviourHooks Hooks;
 
+    // Set once the behaviour has started a sequence or scheduled a call: only then can any be left to end with it.
+    private bool _ranSequences;
+
     /// <summary>Whether the behaviour runs. Switching it on again calls <see cref="OnEnable"/>.</summary>
     public bool Enabled
     {
@@ -58,7 +61,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnQuit() { }
 
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
-    protected SequenceHandle Run(IEnumerator<Wait> routine) => Host.Sequences.Run(this, routine);
+    protected SequenceHandle Run(IEnumerator<Wait> routine)
+    {
+        _ranSequences = true;
+        return Host.Sequences.Run(this, routine);
+    }
 
     /// <summary>A reusable sequence to set up and pass to <see cref="Run"/>; it goes back to the host when it ends.</summary>
     protected T Sequence<T>() where T : ReusableSequence, new() => Host.Sequences.Take<T>();
@@ -70,13 +77,17 @@ public abstract class Behaviour : Component
     protected void Stop(SequenceHandle handle) => Host.Sequences.Stop(handle);
 
     /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled time (an own operation, by reference).</summary>
-    protected void Schedule(Action call, float seconds) => Host.Sequences.Schedule(this, call, seconds);
+    protected void Schedule(Action call, float seconds)
+    {
+        _ranSequences = true;
+        Host.Sequences.Schedule(this, call, seconds);
+    }
 
     internal override void Attached() => Host.RegisterBehaviour(this);
 
     internal override void Detached()
     {
-        Host.Sequences.StopAll(this);
+        if (_ranSequences) Host.Sequences.StopAll(this);
         if (Created) OnDestroyed();
     }
 }

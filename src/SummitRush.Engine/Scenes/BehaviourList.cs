@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SummitRush.Engine.Scenes;
 
 /// <summary>
@@ -37,10 +39,11 @@ internal sealed class BehaviourList
         var w = 0;
         for (var r = 0; r < _count; r++)
         {
-            var b = _items[r];
-            if (b.IsDestroyed) continue;
-            _items[w] = b;
-            _objects[w] = _objects[r];
+            // The object beside it says so without a read through the behaviour.
+            var o = _objects[r];
+            if (o.IsDestroyed) continue;
+            _items[w] = _items[r];
+            _objects[w] = o;
             w++;
         }
         Array.Clear(_items, w, _count - w);
@@ -49,9 +52,22 @@ internal sealed class BehaviourList
     }
 
     /// <summary>
+    /// The behaviour at <paramref name="index"/> if it gets its hook now (started, enabled, created and on a live object
+    /// active in the hierarchy), else null. Its object comes from the list, so both reads can be under way at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Behaviour? Runnable(int index)
+    {
+        var o = _objects[index];
+        var b = _items[index];
+        return b.Started && b.Enabled && b.Created && !o.IsDestroyed && o.ActiveInHierarchy ? b : null;
+    }
+
+    /// <summary>
     /// Starts loading the behaviour 32 places after <paramref name="index"/> and the object of the one 16 places after:
     /// the far lead covers a load from memory even when the hooks are short.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void LoadAhead(int index)
     {
         if (index + 32 < _count) CacheHint.Prefetch(_items[index + 32], 0, 192);

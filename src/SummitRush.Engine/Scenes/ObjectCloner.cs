@@ -65,14 +65,23 @@ internal sealed class ObjectCloner
     /// A pooled copy's components back to a fresh copy's state: each class's own defaults, then the template's
     /// public fields, remapped through <paramref name="map"/> (template objects and components to the copy's).
     /// </summary>
-    public void ResetComponent(Component copy, Component template, Dictionary<object, object> map)
+    public void ResetComponent(Component copy, Component template, Dictionary<object, object> map) =>
+        ResetComponent(copy, template, map, ResetterFor(copy.GetType()));
+
+    /// <summary>The resetter of a component class, made on first use and kept.</summary>
+    public ComponentResetter ResetterFor(Type type)
     {
-        var type = copy.GetType();
         if (!_resetters.TryGetValue(type, out var resetter))
         {
             resetter = ComponentResetter.For(type, _fields);
             _resetters[type] = resetter;
         }
+        return resetter;
+    }
+
+    /// <summary>As <see cref="ResetComponent(Component, Component, Dictionary{object, object})"/>, with the resetter of the copy's class at hand.</summary>
+    public void ResetComponent(Component copy, Component template, Dictionary<object, object> map, ComponentResetter resetter)
+    {
         resetter.Reset(copy, template, map);
         if (resetter.DeepFields.Length == 0) return;
         var saved = _map;

@@ -25,7 +25,18 @@ public sealed class SceneObject
 
     public Host Host { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            _tag = value;
+            Host.FindOrderVersion++;
+        }
+    }
+
+    private string _tag = "Untagged";
 
     /// <summary>Held in a template section (or below a template): never updated, never found by tag.</summary>
     public bool IsTemplate { get; }
@@ -99,6 +110,7 @@ public sealed class SceneObject
         var now = _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return false;
         ActiveInHierarchy = now;
+        if (now) Host.FindOrderVersion++;
         _activationPending = now;
         foreach (var child in _children) child.UpdateActiveFlags();
         return now;
@@ -241,6 +253,7 @@ public sealed class SceneObject
         JoinParentsCount();
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
+        Host.FindOrderVersion++;
         if (_collidersBelow != 0) MarkColliders(true);
         if (parent is not null) parent._children.Add(this);
         else Host.AddRoot(this);
@@ -263,6 +276,7 @@ public sealed class SceneObject
         child.JoinParentsCount();
         child._localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
+        Host.FindOrderVersion++;
         if (child._collidersBelow != 0) child.MarkColliders(true);
         _children.Add(child);
         child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;

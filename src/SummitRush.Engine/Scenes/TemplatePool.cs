@@ -76,18 +76,31 @@ public sealed class TemplatePool
         }
     }
 
-    internal void Returned(PooledCopy entry) => _returned.Add(entry);
+    internal void Returned(PooledCopy entry)
+    {
+        _returned.Add(entry);
+        if (Busy) return;
+        Busy = true;
+        _host.PoolBusy(this);
+    }
 
-    /// <summary>End of a frame: copies given back a frame ago become free, those given back this frame wait.</summary>
+    /// <summary>Copies given back this frame or the last wait here: the host's end-of-frame pass visits this pool.</summary>
+    internal bool Busy { get; private set; }
+
+    /// <summary>
+    /// End of a frame: copies given back a frame ago become free, those given back this frame wait. True when
+    /// copies came out of waiting (whether or not any was taken back).
+    /// </summary>
     internal bool Recycle()
     {
-        if (_cooling.Count == 0 && _returned.Count == 0) return false;
+        var freed = _cooling.Count > 0;
         foreach (var entry in _cooling)
             if (entry.Intact()) _free.Add(entry);
         _cooling.Clear();
         _cooling.AddRange(_returned);
         _returned.Clear();
-        return true;
+        Busy = _cooling.Count > 0;
+        return freed;
     }
 }
 
@@ -102,6 +115,8 @@ internal sealed class PooledCopy
     public required Component[] Components;
     public required Component[] SourceComponents;
     public required int[] ComponentCounts;
+    /// <summary>Each component's resetter, looked up at its first reuse and kept.</summary>
+    public required ComponentResetter?[] Resetters;
     /// <summary>Template object or component to the copy's own, for remapping references.</summary>
     public required Dictionary<object, object> Map;
 
@@ -124,6 +139,7 @@ internal sealed class PooledCopy
             Components = components.ToArray(),
             SourceComponents = sourceComponents.ToArray(),
             ComponentCounts = componentCounts.ToArray(),
+            Resetters = new ComponentResetter?[components.Count],
             Map = map,
         };
         copy.Pooled = entry;

@@ -79,6 +79,7 @@ public partial class Player
             _B_Drag = true;
             RB.UseGravity = false;
             normalPickaxeR.SetActive(false);
+            _pickaxesShown = -1;
             PickAxedrag.SetActive(true);
             RB.IsKinematic = false;
         }

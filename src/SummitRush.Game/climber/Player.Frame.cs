@@ -22,27 +22,27 @@ public partial class Player
         }
         if (_B_Balloon)
         {
-            Balloon.SetActive(true);
+            Switch(Balloon, true, ref _balloonShown);
             P_Timer -= dt;
             if (P_Timer <= 0) _B_Balloon = false;
         }
         else
         {
-            Balloon.SetActive(false);
+            Switch(Balloon, false, ref _balloonShown);
         }
 
         if (_B_isResting)
         {
-            if (LM.CheckPointReached) _Anim.SetTrigger("CheckPoint");
+            if (LM.CheckPointReached) _Anim.SetTrigger(_idCheckPoint);
             RB.IsKinematic = true;
         }
 
         if (_B_StaminaOver)
         {
             RB.IsKinematic = false;
-            if (LM.CheckPointReached) _Anim.SetTrigger("CheckPoint");
-            else _Anim.SetBool("isFalling", true);
-            _Anim.SetBool("isClimbing", false);
+            if (LM.CheckPointReached) _Anim.SetTrigger(_idCheckPoint);
+            else _Anim.SetBool(_idFalling, true);
+            _Anim.SetBool(_idClimbing, false);
             _B_CanMove = false;
         }
         else if (_B_CanMove)
@@ -51,19 +51,36 @@ public partial class Player
         }
 
         TempSpeed = MathUtil.Clamp(TempSpeed, 0, _speed);
-        _Anim.SetBool("Balloon", _B_Balloon);
+        _Anim.SetBool(_idBalloon, _B_Balloon);
 
         if (_B_isClimbing) ClimbingFrame(dt);
         else GroundedFrame();
 
         // The checkpoint slide poses the right pickaxe itself until it stops.
-        if (!_B_Drag)
+        if (!_B_Drag && _pickaxesShown != (_B_PoweredUP ? 1 : 0))
         {
             normalPickaxeL.SetActive(!_B_PoweredUP);
             normalPickaxeR.SetActive(!_B_PoweredUP);
             PoweredUPPickaxeL.SetActive(_B_PoweredUP);
             PoweredUPPickaxeR.SetActive(_B_PoweredUP);
+            _pickaxesShown = (sbyte)(_B_PoweredUP ? 1 : 0);
         }
+    }
+
+    private static void Switch(SceneObject obj, bool active, ref sbyte shown)
+    {
+        var want = (sbyte)(active ? 1 : 0);
+        if (shown == want) return;
+        obj.SetActive(active);
+        shown = want;
+    }
+
+    private void ShowHud(bool shown)
+    {
+        if (_hudShown == (shown ? 1 : 0)) return;
+        StaminaUI.SetActive(shown);
+        positionUI.SetActive(shown);
+        _hudShown = (sbyte)(shown ? 1 : 0);
     }
 
     private void ThrowDynamite()
@@ -111,7 +128,7 @@ public partial class Player
         var input = Host.Input;
         if (input.TouchCount <= 0)
         {
-            if (_B_MovewhenHolding) _Anim.SetBool("Touch", false);
+            if (_B_MovewhenHolding) _Anim.SetBool(_idTouch, false);
             // No clamp here: the next draining frame brings stamina back under the maximum.
             if (_B_StaminaRegain) _CurrentStamina += dt * staminaRegainRate;
             _B_Touch = false;
@@ -120,7 +137,7 @@ public partial class Player
         }
 
         TempSpeed += dt * _MS_TransitionSpeed;
-        if (_B_MovewhenHolding) _Anim.SetBool("Touch", true);
+        if (_B_MovewhenHolding) _Anim.SetBool(_idTouch, true);
         touch = input.GetTouch(0);
         _B_Touch = true;
         if (touch.Phase != TouchPhase.Moved) return;
@@ -137,13 +154,12 @@ public partial class Player
 
     private void ClimbingFrame(float dt)
     {
-        StaminaUI.SetActive(true);
-        positionUI.SetActive(true);
+        ShowHud(true);
         _B_groundhit = false;
-        _Anim.ResetTrigger("ClimbIdle");
-        _Anim.ResetTrigger("crash");
-        _Anim.ResetTrigger("CheckPoint");
-        _Anim.SetBool("isFinished", false);
+        _Anim.ResetTrigger(_idClimbIdle);
+        _Anim.ResetTrigger(_idCrash);
+        _Anim.ResetTrigger(_idCheckPoint);
+        _Anim.SetBool(_idFinished, false);
 
         if (_B_PoweredUP)
         {
@@ -162,8 +178,8 @@ public partial class Player
             else _Anim.Speed = 3.2f;
         }
 
-        _Anim.SetBool("isClimbing", true);
-        _Anim.SetBool("isFalling", false);
+        _Anim.SetBool(_idClimbing, true);
+        _Anim.SetBool(_idFalling, false);
         RB.UseGravity = false;
 
         // The fall starts on stamina as it stood before this frame's drain, so a drain that empties it falls next frame.
@@ -224,12 +240,11 @@ public partial class Player
                 GetComponentInChildren<EffectsManager>()?.ongroundhit();
                 _B_groundhit = true;
             }
-            _Anim.SetTrigger("crash");
+            _Anim.SetTrigger(_idCrash);
         }
 
         EM.Sweat = false;
-        StaminaUI.SetActive(false);
-        positionUI.SetActive(false);
+        ShowHud(false);
         _Anim.Speed = 1;
         // The checkpoint slide runs without gravity: no solid ground holds the climber, so with gravity on the
         // drag would settle at a steady sinking speed and the slide would never come to rest.

@@ -81,6 +81,7 @@ public partial class Player
         if (RB.SqrSpeed >= SlideStopSqrSpeed) return;
         RB.Drag = 0;
         normalPickaxeR.SetActive(true);
+        _pickaxesShown = -1;
         PickAxedrag.SetActive(false);
         _Anim.SetTrigger("ClimbIdle");
         RB.IsKinematic = true;

@@ -163,9 +163,17 @@ public partial class Player : Behaviour
     private Vector3 refvel = Vector3.Zero;
     private Vector3 revivePos;
     private Animator _Anim = null!;
+    // The climber's animator parameters set every frame, by the animator's numbers for them.
+    private int _idBalloon, _idTouch, _idClimbing, _idFalling, _idFinished, _idClimbIdle, _idCrash, _idCheckPoint;
     // The height label and the object it was found on (see HeightLabel).
     private SceneObject? _heightLabelOf;
     private TextLabel? _heightLabel;
+    // The balloon, the climbing HUD and the pickaxes are switched on and off by this climber alone, so each is
+    // still as it was last switched here: 1 on, 0 off, -1 not yet (or, for the pickaxes, switched elsewhere in
+    // this class since). A frame that wants the same again touches none of them.
+    private sbyte _balloonShown = -1;
+    private sbyte _hudShown = -1;
+    private sbyte _pickaxesShown = -1;
     /// <summary>Start point of the next stage, taken from the stage or finish area reached; none before.</summary>
     public SceneObject? NextLevelStartPoint;
     private float P_Timer;
@@ -191,6 +199,14 @@ public partial class Player : Behaviour
     protected override void OnCreate()
     {
         _Anim = SceneObject.GetChild(0).GetComponent<Animator>()!;
+        _idBalloon = _Anim.ParameterId("Balloon");
+        _idTouch = _Anim.ParameterId("Touch");
+        _idClimbing = _Anim.ParameterId("isClimbing");
+        _idFalling = _Anim.ParameterId("isFalling");
+        _idFinished = _Anim.ParameterId("isFinished");
+        _idClimbIdle = _Anim.ParameterId("ClimbIdle");
+        _idCrash = _Anim.ParameterId("crash");
+        _idCheckPoint = _Anim.ParameterId("CheckPoint");
         RB = GetComponent<Rigidbody>()!;
     }
 

@@ -43,10 +43,20 @@ public class EffectsManager : Behaviour
     private const int MarksAhead = 96;
     private const int BurstsAhead = 12;
 
+    // The two pools, kept at hand for the strikes; looked up again if a template field is pointed elsewhere.
+    private TemplatePool? _markPool;
+    private TemplatePool? _burstPool;
+
     protected override void OnCreate()
     {
-        if (PickaxeImpactMarks is not null) Host.PoolFor(PickaxeImpactMarks).Prewarm(MarksAhead);
-        if (PickaxeImpactparticle is not null) Host.PoolFor(PickaxeImpactparticle).Prewarm(BurstsAhead);
+        if (PickaxeImpactMarks is not null) PoolOf(ref _markPool, PickaxeImpactMarks).Prewarm(MarksAhead);
+        if (PickaxeImpactparticle is not null) PoolOf(ref _burstPool, PickaxeImpactparticle).Prewarm(BurstsAhead);
+    }
+
+    private TemplatePool PoolOf(ref TemplatePool? kept, SceneObject template)
+    {
+        if (kept is null || kept.Template != template || template.IsDestroyed) kept = Host.PoolFor(template);
+        return kept;
     }
 
     public void LeftDecal()
@@ -95,8 +105,8 @@ public class EffectsManager : Behaviour
     /// </summary>
     private void ImpactPair(Vector3 point)
     {
-        Host.PoolFor(PickaxeImpactparticle).Spawn(point, Quaternion.Identity);
+        PoolOf(ref _burstPool, PickaxeImpactparticle).Spawn(point, Quaternion.Identity);
         var degrees = Host.Random.Range(0, 360);
-        Host.PoolFor(PickaxeImpactMarks).Spawn(point, MathUtil.Euler(0f, 0f, degrees));
+        PoolOf(ref _markPool, PickaxeImpactMarks).Spawn(point, MathUtil.Euler(0f, 0f, degrees));
     }
 }

@@ -72,10 +72,16 @@ public partial class Level_manager
             }
         }
 
-        // 2. Counters.
-        SetTexts(Money_UI, Money_Counter_UI, Money_Counter_Shop_UI, Money, "F1");
-        SetTexts(Gem_Counter_UI, Gem_Counter_Revive_UI, Gem_Counter_Shop_UI, Gems);
-        SetText(LevelCounter, "Level ", OverallLevel);
+        // 2. Counters. These labels are this manager's alone, so a number that has not changed since it was last
+        // written here is still what they show.
+        var moneyBits = BitConverter.SingleToInt32Bits(Money);
+        if (!_countersWritten || moneyBits != _moneyShown) SetTexts(Money_UI, Money_Counter_UI, Money_Counter_Shop_UI, Money, "F1");
+        if (!_countersWritten || Gems != _gemsShown) SetTexts(Gem_Counter_UI, Gem_Counter_Revive_UI, Gem_Counter_Shop_UI, Gems);
+        if (!_countersWritten || OverallLevel != _levelShown) SetText(LevelCounter, "Level ", OverallLevel);
+        _moneyShown = moneyBits;
+        _gemsShown = Gems;
+        _levelShown = OverallLevel;
+        _countersWritten = true;
 
         // 3. Money earned during a climb is only stored once the climb is over.
         if (!InProgress) StoreMoneyAndGems();
@@ -83,18 +89,23 @@ public partial class Level_manager
         // 4. Level complete.
         if (ShowLevelComplete)
         {
-            LevelComplete_UI.SetActive(true);
+            Reveal(LevelComplete_UI);
             if (updateValues) HandleCompletion();
         }
         else
         {
             showkills = false;
-            LC_Banner.SetActive(false);
-            LC_Kills.SetActive(false);
-            LC_Money.SetActive(false);
-            LC_MoneyCounter.SetActive(false);
-            LC_Progress.SetActive(false);
-            LevelComplete_UI.SetActive(false);
+            // Only this manager shows the screen's parts (see Reveal), so once hidden they stay hidden.
+            if (!_completeHidden)
+            {
+                LC_Banner.SetActive(false);
+                LC_Kills.SetActive(false);
+                LC_Money.SetActive(false);
+                LC_MoneyCounter.SetActive(false);
+                LC_Progress.SetActive(false);
+                LevelComplete_UI.SetActive(false);
+                _completeHidden = true;
+            }
         }
 
         // 5. Shop.
@@ -123,6 +134,21 @@ public partial class Level_manager
         CurrentScene = Host.Scenes.ActiveIndex;
         _lastLevelPlayed.Write(Host.Prefs, CurrentScene);
         _overallLevel.Write(Host.Prefs, OverallLevel);
+    }
+
+    // What the counters were last given (money as its bits), once they have been written at all.
+    private bool _countersWritten;
+    private int _moneyShown;
+    private int _gemsShown;
+    private int _levelShown;
+    // The level-complete screen and its parts are all hidden, as the frame left them.
+    private bool _completeHidden;
+
+    /// <summary>Shows the level-complete screen or one of its parts; the next frame without the screen hides them again.</summary>
+    private void Reveal(SceneObject part)
+    {
+        part.SetActive(true);
+        _completeHidden = false;
     }
 
     // Keys written every frame: each goes to the store only when its value or the store has changed.

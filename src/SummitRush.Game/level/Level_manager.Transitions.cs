@@ -161,10 +161,10 @@ public partial class Level_manager
     {
         var displayedKills = 0f;
         var elapsed = 0f;
-        LC_Banner.SetActive(true);
+        Reveal(LC_Banner);
         yield return Wait.ForSeconds(0.2f);
 
-        LC_Progress.SetActive(true);
+        Reveal(LC_Progress);
         yield return Wait.ForSeconds(0.2f);
 
         while (elapsed < time)
@@ -183,7 +183,7 @@ public partial class Level_manager
 
         // The screen was closed meanwhile (or the loop never ran).
         if (!showkills) yield break;
-        LC_Kills.SetActive(true);
+        Reveal(LC_Kills);
         yield return Wait.ForSeconds(0.1f);
 
         while (displayedKills < kills)
@@ -194,8 +194,8 @@ public partial class Level_manager
         }
 
         if (kills == 0) Kills_UI.SetText("x0");
-        LC_Money.SetActive(true);
-        LC_MoneyCounter.SetActive(true);
+        Reveal(LC_Money);
+        Reveal(LC_MoneyCounter);
     }
 
     /// <summary>A lit marker takes the highlight colour and grows an eighth of the way to height 200 each frame.</summary>

@@ -19,24 +19,54 @@ public class EnemyManager : Behaviour
         PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
     }
 
+    // Each listed rival's Enemy, in the list's order. An object's first Enemy never changes once it has one
+    // (components are only ever added), so these stand while they line up with the list; the sort moves both alike.
+    // Pairs in one array of structs: one read per rival, and no type check on the stores.
+    private struct Ranked
+    {
+        public SceneObject? Of;
+        public Enemy? Enemy;
+    }
+
+    private Ranked[] _ranked = [];
+
     protected override void OnFrame()
     {
+        var list = ActiveEnemies;
+        LineUpRanked(list);
+        var ranked = _ranked;
         // Insertion sort: stable, so rivals at equal height keep last frame's order, and it allocates nothing.
         // The list is nearly sorted from one frame to the next, which is where insertion sort is cheapest.
-        var list = ActiveEnemies;
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
+            var pair = ranked[i];
             var y = item.Position.Y;
             var j = i - 1;
             while (j >= 0 && list[j].Position.Y < y)
             {
                 list[j + 1] = list[j];
+                ranked[j + 1] = ranked[j];
                 j--;
             }
             list[j + 1] = item;
+            ranked[j + 1] = pair;
         }
-        for (var k = 0; k < list.Count; k++) list[k].GetComponent<Enemy>()!.Position = k + 1;
+        for (var k = 0; k < list.Count; k++) ranked[k].Enemy!.Position = k + 1;
+    }
+
+    private void LineUpRanked(List<SceneObject> list)
+    {
+        // As much room as the list has: it grows no more often than the list itself.
+        if (_ranked.Length < list.Count) Array.Resize(ref _ranked, Math.Max(list.Capacity, 2 * _ranked.Length));
+        for (var k = 0; k < list.Count; k++)
+        {
+            ref var pair = ref _ranked[k];
+            var obj = list[k];
+            if (ReferenceEquals(pair.Of, obj) && pair.Enemy is not null) continue;
+            pair.Enemy = obj.GetComponent<Enemy>();
+            pair.Of = obj;
+        }
     }
 
     public void GetEnemies()

@@ -56,15 +56,15 @@ public partial class Shop_Manager
 
         // 3. Income track. The labels see the maxed flags as the previous frame's step 6 left them.
         GenerateOrReset(IncomeList, ref IncomeRefresh, ref IncomeReset, ref IncomePriceIncrease, ref IncomeIncreaseAmount, ref IN_Actual_Price, ref IN_Actual_Value);
-        ListLabels(IncomeList, IncomeCurrentLevel, IncomeMaxed, IN_Price_UI, IN_Level_UI);
+        ListLabels(IncomeList, IncomeCurrentLevel, IncomeMaxed, IN_Price_UI, IN_Level_UI, ref _incomeLabels);
 
         // 4. Speed track.
         GenerateOrReset(SpeedList, ref SpeedRefresh, ref SpeedReset, ref SpeedPriceIncrease, ref SpeedIncreaseAmount, ref SP_Actual_Price, ref SP_Actual_Value);
-        TrackLabels(SpeedList, SpeedCurrentLevel, SpeedMaxed, SR_SP_Display_Price, SR_SP_Display_Level, SP_Price_UI, SP_Level_UI);
+        TrackLabels(SpeedList, SpeedCurrentLevel, SpeedMaxed, SR_SP_Display_Price, SR_SP_Display_Level, SP_Price_UI, SP_Level_UI, ref _speedLabels);
 
         // 5. Stamina track.
         GenerateOrReset(StaminaList, ref StaminaRefresh, ref StaminaReset, ref StaminaPriceIncrease, ref StaminaIncreaseAmount, ref ST_Actual_Price, ref ST_Actual_Value);
-        TrackLabels(StaminaList, StaminaCurrentLevel, StaminaMaxed, SR_ST_Display_Price, SR_ST_Display_Level, ST_Price_UI, ST_Level_UI);
+        TrackLabels(StaminaList, StaminaCurrentLevel, StaminaMaxed, SR_ST_Display_Price, SR_ST_Display_Level, ST_Price_UI, ST_Level_UI, ref _staminaLabels);
 
         // 6. Maxed flags and buttons.
         MaxedFlag(SpeedList, SpeedCurrentLevel, ref speedSoftResetLevel, SpeedButton, ref SpeedMaxed);
@@ -73,16 +73,16 @@ public partial class Shop_Manager
         MaxedFlag(StaminaList, StaminaCurrentLevel, ref staminaSoftResetLevel, StaminaButton, ref StaminaMaxed);
 
         // 7. Affordability. The engine has no edit-time mode, so this runs in every frame the shop runs.
-        if (IncomeCurrentLevel < IncomeList.Count - 1) TestPrice(IncomeButton, IncomeList[IncomeCurrentLevel + 1].Price);
+        if (IncomeCurrentLevel < IncomeList.Count - 1) TestPrice(IncomeButton, IncomeList[IncomeCurrentLevel + 1].Price, ref _incomeTest);
         if (SoftReset)
         {
-            TestPrice(SpeedButton, SR_SP_Display_Price);
-            TestPrice(StaminaButton, SR_ST_Display_Price);
+            TestPrice(SpeedButton, SR_SP_Display_Price, ref _speedTest);
+            TestPrice(StaminaButton, SR_ST_Display_Price, ref _staminaTest);
         }
         else
         {
-            if (SpeedCurrentLevel < SpeedList.Count - 1) TestPrice(SpeedButton, SpeedList[SpeedCurrentLevel + 1].Price);
-            if (StaminaCurrentLevel < StaminaList.Count - 1) TestPrice(StaminaButton, StaminaList[StaminaCurrentLevel + 1].Price);
+            if (SpeedCurrentLevel < SpeedList.Count - 1) TestPrice(SpeedButton, SpeedList[SpeedCurrentLevel + 1].Price, ref _speedTest);
+            if (StaminaCurrentLevel < StaminaList.Count - 1) TestPrice(StaminaButton, StaminaList[StaminaCurrentLevel + 1].Price, ref _staminaTest);
         }
     }
 
@@ -151,33 +151,57 @@ public partial class Shop_Manager
         if (list.Count > 0) list[0].Price = 0;
     }
 
+    // What a track's two labels were last given here. Only the shop writes them, so the same again is still shown.
+    private struct TrackText
+    {
+        public TextLabel? Price;
+        public TextLabel? Level;
+        public bool Maxed;
+        public int PriceShown;
+        public int LevelShown;
+    }
+
+    private TrackText _incomeLabels, _speedLabels, _staminaLabels;
+
     /// <summary>Labels of a track bought from its list: the next level's price (the last one's when at the end) and the current index.</summary>
-    private static void ListLabels(List<Upgrade> list, int level, bool maxed, TextLabel price, TextLabel levelLabel)
+    private static void ListLabels(List<Upgrade> list, int level, bool maxed, TextLabel price, TextLabel levelLabel, ref TrackText last)
     {
         if (maxed)
         {
+            if (Shows(last, price, levelLabel, maxed: true, 0, 0)) return;
             price.Text = "Maxed";
             levelLabel.Text = "Maxed";
+            last = new TrackText { Price = price, Level = levelLabel, Maxed = true };
             return;
         }
         var shown = level == list.Count - 1 ? level : level + 1;
-        SetText(price, "$", list[shown].Price);
-        SetText(levelLabel, "Lv", level);
+        Numbers(list[shown].Price, level, price, levelLabel, ref last);
     }
 
     /// <summary>Labels of the speed or stamina track: the display values in soft-reset mode, whatever the maxed flag says.</summary>
-    private void TrackLabels(List<Upgrade> list, int level, bool maxed, int displayPrice, int displayLevel, TextLabel price, TextLabel levelLabel)
+    private void TrackLabels(List<Upgrade> list, int level, bool maxed, int displayPrice, int displayLevel, TextLabel price, TextLabel levelLabel, ref TrackText last)
     {
         if (SoftReset)
         {
-            SetText(price, "$", displayPrice);
-            SetText(levelLabel, "Lv", displayLevel);
+            Numbers(displayPrice, displayLevel, price, levelLabel, ref last);
         }
         else
         {
-            ListLabels(list, level, maxed, price, levelLabel);
+            ListLabels(list, level, maxed, price, levelLabel, ref last);
         }
     }
+
+    private static void Numbers(int priceValue, int levelValue, TextLabel price, TextLabel levelLabel, ref TrackText last)
+    {
+        if (Shows(last, price, levelLabel, maxed: false, priceValue, levelValue)) return;
+        SetText(price, "$", priceValue);
+        SetText(levelLabel, "Lv", levelValue);
+        last = new TrackText { Price = price, Level = levelLabel, PriceShown = priceValue, LevelShown = levelValue };
+    }
+
+    private static bool Shows(in TrackText last, TextLabel price, TextLabel levelLabel, bool maxed, int priceValue, int levelValue) =>
+        ReferenceEquals(last.Price, price) && ReferenceEquals(last.Level, levelLabel) && last.Maxed == maxed
+        && (maxed || (last.PriceShown == priceValue && last.LevelShown == levelValue));
 
     /// <summary>The speed or stamina track's maxed flag and button; at the last level soft-reset mode holds the effective level there.</summary>
     private void MaxedFlag(List<Upgrade> list, int level, ref int softResetLevel, Button button, ref bool maxed)
@@ -195,11 +219,30 @@ public partial class Shop_Manager
         }
     }
 
-    private void TestPrice(Button button, int price)
+    // What a track's last affordability test saw and decided. Only this test shows or hides the badge, so with the
+    // same money and price it is already right; the button's flag is written again, as step 6 set it meanwhile.
+    private struct PriceTest
     {
-        var affordable = LM.Money >= price;
+        public Button? Button;
+        public int Price;
+        public float Money;
+        public bool Affordable;
+    }
+
+    private PriceTest _incomeTest, _speedTest, _staminaTest;
+
+    private void TestPrice(Button button, int price, ref PriceTest last)
+    {
+        var money = LM.Money;
+        if (ReferenceEquals(last.Button, button) && last.Price == price && last.Money == money)
+        {
+            button.Interactable = last.Affordable;
+            return;
+        }
+        var affordable = money >= price;
         button.SceneObject.GetChild(0).SetActive(affordable);
         button.Interactable = affordable;
+        last = new PriceTest { Button = button, Price = price, Money = money, Affordable = affordable };
     }
 
     private int ClampStored(string key, int value, int count)

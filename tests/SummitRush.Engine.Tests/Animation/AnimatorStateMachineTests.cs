@@ -234,6 +234,74 @@ public sealed class AnimatorStateMachineTests
         Assert.False(animator.GetTrigger("Slip"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_state_that_waits_for_an_exit_time_leaves_at_it_while_its_parameters_stay_put(bool fromAnyState)
+    {
+        var host = new Host();
+        // A looping clip of 1 s with a way out at 1.5 cycles, beside a bool way out that never holds.
+        var timed = fromAnyState
+            ? Transition("*", "Done", 1.5f, Bool("go"))
+            : Transition("Loop", "Done", 1.5f);
+        var controller = Controller([State("Loop"), State("Done"), State("Other")], timed, Transition("Loop", "Other", 0, Bool("away")));
+        var animator = Animate(host, controller);
+        if (fromAnyState) animator.SetBool("go", true);
+
+        for (var f = 1; f <= 90; f++)
+        {
+            animator.SetBool("away", false);
+            host.Step(Frame);
+            Assert.Equal("Loop", animator.CurrentState);
+        }
+        // Frame 90 reached 1.5 cycles; the way out is taken in the next frame.
+        host.Step(Frame);
+        Assert.Equal("Done", animator.CurrentState);
+    }
+
+    [Fact]
+    public void A_parameter_id_is_the_name_by_number_and_keeps_it_across_a_controller_swap()
+    {
+        var host = new Host();
+        var first = Controller([State("Climb"), State("Hang")], Transition("Climb", "Hang", 0, Bool("Touch", false)), Transition("Hang", "Climb", 0, Trigger("Grab")));
+        first.Parameters = [new AnimatorParameter { Name = "Touch", Default = true }, new AnimatorParameter { Name = "Grab", IsTrigger = true }];
+        var animator = Animate(host, first);
+        // Asked for before the animator has run: the number holds once the controller is bound.
+        var touch = animator.ParameterId("Touch");
+        var grab = animator.ParameterId("Grab");
+        Assert.Equal(touch, animator.ParameterId("Touch"));
+        Assert.NotEqual(touch, grab);
+
+        host.Step(Frame);
+        Assert.True(animator.GetBool(touch));
+        animator.SetBool(touch, false);
+        host.Step(Frame);
+        Assert.Equal("Hang", animator.CurrentState);
+        Assert.False(animator.GetBool("Touch"));
+
+        animator.SetTrigger(grab);
+        Assert.True(animator.GetTrigger("Grab"));
+        animator.ResetTrigger(grab);
+        animator.SetTrigger("Grab");
+        host.Step(Frame);
+        Assert.Equal("Climb", animator.CurrentState);
+        Assert.False(animator.GetTrigger(grab));
+
+        // A second controller reads the same numbers: a bool set stays set, one never set reads the new default.
+        var second = Controller([State("Rest"), State("Up")], Transition("Rest", "Up", 0, Bool("Touch", false), Bool("Lit")));
+        second.Parameters = [new AnimatorParameter { Name = "Lit", Default = true }, new AnimatorParameter { Name = "Touch" }];
+        var lit = animator.ParameterId("Lit");
+        animator.Controller = second;
+        host.Step(Frame);
+        Assert.Equal("Up", animator.CurrentState);
+        Assert.True(animator.GetBool(lit));
+        Assert.Equal(touch, animator.ParameterId("Touch"));
+        Assert.Equal(0, host.Log.WarningCount);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.SetBool(99, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.GetTrigger(-1));
+    }
+
     [Fact]
     public void Setting_a_parameter_the_controller_lacks_is_logged_once()
     {

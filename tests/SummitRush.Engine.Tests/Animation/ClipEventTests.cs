@@ -30,6 +30,33 @@ public sealed class ClipEventTests
     }
 
     [Fact]
+    public void The_next_event_is_counted_from_a_state_entered_again_and_from_a_clip_held_and_resumed()
+    {
+        var host = new Host();
+        var controller = Controller([State("Climb", 1f, true, (0.5f, "Ping"))], Transition("*", "Climb", 0, Trigger("again")));
+        var animator = Animate(host, controller);
+        var recorder = animator.SceneObject.AddComponent<EventRecorder>();
+
+        // Entered again at 0.4: the event waits for 0.5 of the new entry, 30 frames on, not 6.
+        Step(host, 24);
+        animator.SetTrigger("again");
+        host.Step(Frame);
+        Step(host, 28);
+        Assert.Empty(recorder.Calls);
+        host.Step(Frame);
+        Assert.Equal(["Ping"], recorder.Calls);
+
+        // Held just short of the next cycle's event, then let go with one long frame that passes it.
+        Step(host, 58);
+        animator.Speed = 0;
+        Step(host, 10);
+        Assert.Single(recorder.Calls);
+        animator.Speed = 1;
+        host.Step(0.5f);
+        Assert.Equal(["Ping", "Ping"], recorder.Calls);
+    }
+
+    [Fact]
     public void A_frame_that_passes_several_cycles_fires_every_event_of_each_in_order()
     {
         var host = new Host();

@@ -212,6 +212,37 @@ public sealed class FrameDriverTests
         Assert.Equal(end, log.Count);
     }
 
+    /// <summary>When destroyed, asks for another object's destruction some seconds later.</summary>
+    public sealed class Hastener : Behaviour
+    {
+        public SceneObject? Other;
+        public float Seconds;
+
+        protected internal override void OnDestroyed() => Other?.Destroy(Seconds);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_delayed_destruction_brought_forward_by_another_one_happens_when_newly_due(bool laterAskedFirst)
+    {
+        var host = new Host();
+        var hastener = host.CreateObject("A").AddComponent<Hastener>();
+        var other = host.CreateObject("B");
+        hastener.Other = other;
+        hastener.Seconds = 0.2f;
+        if (laterAskedFirst) other.Destroy(5f);
+        hastener.SceneObject.Destroy(0.15f);
+        if (!laterAskedFirst) other.Destroy(5f);
+
+        for (var i = 0; i < 3; i++) host.Step(0.1f);
+        Assert.True(hastener.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        for (var i = 0; i < 3; i++) host.Step(0.1f);
+
+        Assert.True(other.IsDestroyed);
+    }
+
     [Fact]
     public void An_end_of_frame_destruction_lets_the_rest_of_the_frame_see_the_object()
     {

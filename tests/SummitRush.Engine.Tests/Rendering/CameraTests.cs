@@ -44,6 +44,33 @@ public class CameraTests
     }
 
     [Fact]
+    public void The_projection_follows_every_change_of_the_lens_and_the_screen()
+    {
+        var host = NewHost();
+        var cam = NewCamera(host);
+        Matrix4x4 Fresh() => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
+            cam.FieldOfView * MathUtil.Deg2Rad, (float)host.Screen.Width / host.Screen.Height, cam.Near, cam.Far);
+
+        var changes = new Action[]
+        {
+            () => { },
+            () => cam.FieldOfView = 40,
+            () => cam.Near = 0.5f,
+            () => cam.Far = 90,
+            () => host.Screen.Resize(960, 540),
+            () => host.Screen.Resize(960, 541),
+        };
+        foreach (var change in changes)
+        {
+            change();
+            Assert.Equal(Fresh(), cam.Projection);
+            Assert.Equal(Fresh(), cam.Projection);
+        }
+        // A point at the screen's centre stays there on the resized screen.
+        Near(new Vector3(480, 270.5f, 10), cam.Mapping.WorldToScreen(new Vector3(0, 0, 10)));
+    }
+
+    [Fact]
     public void The_main_camera_is_the_one_tagged_main_camera()
     {
         var host = NewHost();
@@ -98,6 +125,24 @@ public class CameraTests
         Near(goal, follow60.SceneObject.Position);
         var lookDir = Vector3.Normalize(target.Position + follow60.LookOffset - goal);
         Near(lookDir, follow60.SceneObject.Forward);
+    }
+
+    [Fact]
+    public void A_follow_camera_sees_a_new_frame_time_or_damping_in_the_frame_it_comes()
+    {
+        var (host, target, follow) = FollowRig(0.2f);
+        var goal = target.Position + follow.Offset;
+        for (var i = 0; i < 5; i++) host.Step(1f / 60);
+
+        // One longer frame closes the gap by its own share.
+        var before = follow.SceneObject.Position;
+        host.Step(0.1f);
+        Near(goal + (before - goal) * MathF.Exp(-0.1f / 0.2f), follow.SceneObject.Position, 1e-4f);
+
+        // Then the same frame time with damping turned off snaps.
+        follow.Damping = 0;
+        host.Step(0.1f);
+        Near(goal, follow.SceneObject.Position, 1e-5f);
     }
 
     [Fact]

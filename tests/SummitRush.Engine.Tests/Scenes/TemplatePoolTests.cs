@@ -37,6 +37,19 @@ public sealed class TemplatePoolTests
         public int Count => _seen.Count;
     }
 
+    /// <summary>Asks for a call half a second after it starts, noting which life of its copy asked.</summary>
+    public sealed class Timed : Behaviour
+    {
+        public Action<string> Note = _ => { };
+        public int Life;
+
+        protected internal override void OnStart()
+        {
+            var life = Life;
+            Schedule(() => Note($"tick of life {life}"), 0.5f);
+        }
+    }
+
     private static (Host Host, SceneObject Template, SceneObject Outside, List<string> Log) Fixture()
     {
         var host = new Host();
@@ -165,6 +178,74 @@ public sealed class TemplatePoolTests
         var fresh = pool.Spawn(Vector3.Zero, Quaternion.Identity);
         Assert.NotSame(changed, fresh);
         Assert.Equal(3, pool.Made);
+    }
+
+    [Fact]
+    public void Copies_given_back_in_frames_after_one_another_each_come_free_a_full_frame_later_and_a_quiet_pool_wakes_again()
+    {
+        var (host, template, _, _) = Fixture();
+        var pool = host.PoolFor(template);
+        var copies = Enumerable.Range(0, 3).Select(_ => pool.Spawn(Vector3.Zero, Quaternion.Identity)).ToList();
+        Steps(host, 1);
+
+        var available = new List<int>();
+        copies[0].Destroy();
+        Steps(host, 1);
+        available.Add(pool.Available);
+        copies[1].Destroy();
+        for (var i = 0; i < 4; i++)
+        {
+            Steps(host, 1);
+            available.Add(pool.Available);
+        }
+        copies[2].Destroy();
+        for (var i = 0; i < 2; i++)
+        {
+            Steps(host, 1);
+            available.Add(pool.Available);
+        }
+
+        Assert.Equal([0, 1, 2, 2, 2, 2, 3], available);
+    }
+
+    [Fact]
+    public void A_reused_copy_keeps_nothing_of_the_delayed_destruction_and_the_scheduled_calls_of_its_last_life()
+    {
+        var (host, template, _, log) = Fixture();
+        template.AddComponent<Timed>().Note = log.Add;
+        var pool = host.PoolFor(template);
+        List<string> Notes() => log.Where(n => n.Contains("destroyed") || n.Contains("tick")).ToList();
+
+        // First life: a destruction asked for in 0.3 s, overtaken by one at the end of the next frame.
+        var copy = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        copy.Destroy(0.3f);
+        Steps(host, 1);
+        copy.Destroy();
+        Steps(host, 3);
+
+        // Second life: asked to go at the same time as an object asked just before it, so it goes after that one.
+        var other = host.CreateObject("Other").AddComponent<Effect>();
+        other.Note = log.Add;
+        other.Id = "other ";
+        other.SceneObject.Destroy(0.4f);
+        Assert.Same(copy, pool.Spawn(Vector3.Zero, Quaternion.Identity));
+        copy.GetComponent<Timed>()!.Life = 2;
+        copy.Destroy(0.4f);
+        Steps(host, 20);
+        Assert.False(copy.IsDestroyed);
+        Steps(host, 6);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(["fx destroyed", "other destroyed", "fx destroyed"], Notes());
+        log.Clear();
+        Steps(host, 3);
+
+        // Third life: the second life's call would have been due 2 frames from now, its own is due 30 from now.
+        Assert.Same(copy, pool.Spawn(Vector3.Zero, Quaternion.Identity));
+        copy.GetComponent<Timed>()!.Life = 3;
+        Steps(host, 28);
+        Assert.Empty(Notes());
+        Steps(host, 4);
+        Assert.Equal(["tick of life 3"], Notes());
     }
 
     [Fact]

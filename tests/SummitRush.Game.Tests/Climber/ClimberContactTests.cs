@@ -157,6 +157,37 @@ public class ClimberContactTests
     }
 
     [Fact]
+    public void A_checkpoint_slide_under_the_golden_pickaxe_hands_back_to_the_gold_pickaxes_when_it_stops()
+    {
+        var s = ClimberScene.Build(p =>
+        {
+            p._speed = 0;
+            p._PoweredUPTime = 100;
+        });
+        s.Step();
+        s.Player.startClimbing();
+        s.Climber.Position = new Vector3(0, 3, 0);
+        s.Player.TopPoint.Position = new Vector3(0, 6f, 0);
+        s.LM.CheckPointReached = true;
+        s.Step();
+        s.Player._CurrentStamina = 0;
+        s.RunUntil(() => s.Player._B_StaminaOver, 5);
+
+        // Powered up again on the way down: the gold pickaxes show before the landing.
+        s.Player._B_PoweredUP = true;
+        s.Step();
+        Assert.True(s.Player.PoweredUPPickaxeR.ActiveSelf);
+        s.RunUntil(() => s.Player._B_Drag, 120);
+        s.RunUntil(() => !s.Player._B_Drag, 120);
+
+        // The slide's end put the plain right pickaxe back; the next frame shows the gold ones again.
+        s.Step();
+        Assert.True(s.Player._B_PoweredUP);
+        Assert.False(s.Player.normalPickaxeR.ActiveSelf);
+        Assert.True(s.Player.PoweredUPPickaxeR.ActiveSelf);
+    }
+
+    [Fact]
     public void Running_out_of_stamina_just_past_a_checkpoint_lands_in_the_landing_volume_it_moved_there()
     {
         var s = IdleClimb();

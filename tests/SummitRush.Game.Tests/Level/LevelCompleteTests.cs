@@ -148,4 +148,22 @@ public class LevelCompleteTests
         Assert.True(lm.ShowShop);
         Assert.True(h.Find(M.Shop).ActiveSelf);
     }
+
+    [Fact]
+    public void A_part_the_sequence_shows_after_the_screen_closed_is_hidden_again_the_next_frame()
+    {
+        var (h, lm) = Mountain();
+        lm.ShowLevelComplete = true;
+        h.Step(2);
+        Assert.True(h.Find(M.LcBanner).ActiveSelf);
+
+        // Closed before the progress bar's turn: the sequence still shows it 0.2 s in.
+        lm.continuetonext();
+        h.Step();
+        Assert.False(h.Find(M.LcBanner).ActiveSelf);
+        h.RunUntil(() => h.Find(M.LcProgress).ActiveSelf, maxFrames: 60);
+        h.Step();
+        Assert.False(h.Find(M.LcProgress).ActiveSelf);
+        Assert.False(h.Find(M.LevelComplete).ActiveSelf);
+    }
 }

@@ -85,6 +85,27 @@ public class RivalRosterTests
         Assert.Equal([3f, 2f, 4f, 1f], rivals.Select(r => r.Position));
     }
 
+    [Fact]
+    public void RanksFollowTheListWhenRivalsLeaveAndJoinItBetweenFrames()
+    {
+        var (scene, rivals) = Rivals(5, 7, 9, 6);
+        var list = scene.Roster.ActiveEnemies;
+        list.AddRange(rivals.Take(3).Select(r => r.SceneObject));
+        foreach (var r in rivals) r.Isactive = false; // hold them still
+        scene.Step(1);
+        Assert.Equal([3f, 2f, 1f, 0f], rivals.Select(r => r.Position));
+
+        // The highest leaves and the fourth joins at the front, where the list held another rival last frame.
+        list.Remove(rivals[2].SceneObject);
+        list.Insert(0, rivals[3].SceneObject);
+        scene.Step(1);
+        Assert.Equal([3f, 1f, 1f, 2f], rivals.Select(r => r.Position));
+
+        list.RemoveAt(1);
+        scene.Step(1);
+        Assert.Equal([2f, 1f, 1f, 2f], rivals.Select(r => r.Position));
+    }
+
     [Theory]
     [InlineData(0, new[] { true, true, false })]  // deactivates nothing
     [InlineData(2, new[] { true, false, true })]  // only the set just below

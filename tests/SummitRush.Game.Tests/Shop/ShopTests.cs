@@ -56,6 +56,37 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_affordability_marks_follow_money_and_prices_that_change_after_frames_that_kept_them()
+    {
+        var (h, shop) = Shop(money: 20);
+        (bool, bool, bool)[] Marks() =>
+        [
+            (h.Find(M.IncomeIndicator).ActiveSelf, h.Find(M.SpeedIndicator).ActiveSelf, h.Find(M.StaminaIndicator).ActiveSelf),
+            (shop.IncomeButton.Interactable, shop.SpeedButton.Interactable, shop.StaminaButton.Interactable),
+        ];
+        h.Step();
+        Assert.Equal([(true, true, true), (true, true, true)], Marks());
+
+        // Money down and back up, with quiet frames between.
+        shop.LM.Money = 14;
+        h.Step(3);
+        Assert.Equal([(false, false, true), (false, false, true)], Marks());
+        shop.LM.Money = 20;
+        h.Step(3);
+        Assert.Equal([(true, true, true), (true, true, true)], Marks());
+
+        // A purchase raises the stamina price ($5 to $10); with the money put back where the last frame saw it,
+        // only the price has changed.
+        shop.LM.Money = 9;
+        h.Step(3);
+        Assert.Equal([(false, false, true), (false, false, true)], Marks());
+        shop.BuyStaminaUpgrade();
+        shop.LM.Money = 9;
+        h.Step();
+        Assert.Equal([(false, false, false), (false, false, false)], Marks());
+    }
+
+    [Fact]
     public void The_counters_and_price_labels_follow_each_purchase_without_allocating()
     {
         // The labels start on the texts their first frame writes, as the shipped screens' do: a price's first change
@@ -212,11 +243,14 @@ public class ShopTests
         Assert.Equal([0, 100, 200, 300], shop.IncomeList.Select(u => u.Price));
         Assert.Equal(["level 0", "level 1", "level 2", "level 3"], shop.IncomeList.Select(u => u.Level));
         Assert.False(shop.IncomeRefresh);
+        // The price label follows the new prices although the level it shows has not moved.
+        Assert.Equal(("$100", "Lv0"), (Text(h, M.IncomePrice), Text(h, M.IncomeLevel)));
 
         shop.IncomeRefresh = true;
         h.Step();
         Assert.Equal([25f, 25f, 30f, 35f], shop.IncomeList.Select(u => u.Value));
         Assert.Equal([0, 400, 500, 600], shop.IncomeList.Select(u => u.Price));
+        Assert.Equal("$400", Text(h, M.IncomePrice));
 
         // Refresh and reset in one frame: generated with the old steps, then everything zeroed.
         shop.IncomeRefresh = true;
