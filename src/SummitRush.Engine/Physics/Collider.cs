@@ -23,19 +23,33 @@ public abstract class Collider : Component
     internal int ListIndex = -1;
     internal int SweepSlot = -1;
 
-    /// <summary>Where the shape was at the last fixed step, and whether it took part in it.</summary>
-    internal WorldShape Shape;
+    /// <summary>Where the shape was at the last fixed step (kept by the world, beside its list), and whether it took part in it.</summary>
+    internal ref WorldShape Shape => ref SceneObject.Host.Physics.ShapeOf(this);
     internal bool InStep;
 
     /// <summary>The owning body as resolved at the last fixed step.</summary>
     internal Rigidbody? Body;
 
-    /// <summary>The owning body as last looked up, and the host's hierarchy version it was looked up at.</summary>
+    /// <summary>The owning body as last looked up, and whether a new parent or a new body may have changed it since.</summary>
     internal Rigidbody? FoundBody;
-    internal int FoundBodyAt = -1;
+    internal bool BodyStale = true;
 
-    /// <summary>The object's placement stamp and the centre the shape was last placed with (see <see cref="SceneObject.PlacementStamp"/>).</summary>
-    internal long PlacedAt = -1;
+    /// <summary>
+    /// The collider's place in the world's array of moved marks, held while it is registered. The object sets the
+    /// mark when its placement or active state, or a parent's, changed since the last step; the step re-places
+    /// only marked colliders and those whose own fields changed.
+    /// </summary>
+    internal int MarkSlot = -1;
+
+    /// <summary>Placed every step whatever the marks say: a component places the object, or the last placement was not finite.</summary>
+    internal bool AlwaysPlace;
+
+    /// <summary>The <see cref="Enabled"/>, <see cref="IsTrigger"/> and centre the collider was last looked at with.</summary>
+    internal bool PlacedEnabled;
+    internal bool PlacedTrigger;
+
+    /// <summary>The step that last placed the collider anew; a pair of two colliders not placed at a step is as it was.</summary>
+    internal int PlacedAtStep = -1;
     internal Vector3 PlacedCenter;
 
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>

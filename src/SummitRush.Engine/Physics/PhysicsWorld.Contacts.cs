@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     {
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
         collider.SweepSlot = _sweepCount;
-        _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Low = float.PositiveInfinity, High = float.PositiveInfinity };
+        _sweep[_sweepCount++] = new SweepEntry { Collider = collider, Index = collider.ListIndex, Low = float.PositiveInfinity, High = float.PositiveInfinity };
     }
 
     // The slot stays, empty and out of the step, until the next compaction closes it up.
@@ -46,51 +46,95 @@ public sealed partial class PhysicsWorld
         _sweep[collider.SweepSlot] = new SweepEntry { Low = float.PositiveInfinity, High = float.PositiveInfinity };
     }
 
-    /// <summary>Places every live collider, finds the overlapping pairs and queues this step's reports.</summary>
+    /// <summary>Places the colliders that moved or changed, finds the overlapping pairs and queues this step's reports.</summary>
     internal void FindContacts()
     {
         _stepNumber++;
         CompactColliders();
         PlaceColliders();
-        SortSweep();
-        FindPairs();
+        // With every shape as it was the pairs are the last step's, which the reports keep as they are.
+        if (_sweepChanged)
+        {
+            SortSweep();
+            FindPairs();
+        }
         CollectReports();
     }
 
     // One pass over the colliders in registration order, which is the order they sit in memory (the sweep's order
-    // jumps about the heap once there are many): each live one is placed (unless it stands where it was) and its
-    // bounds and pairing facts go into its sweep entry, so everything after reads the packed entries alone. The
-    // spread of the bounds, summed in the sweep's order, picks the sweep axis.
+    // jumps about the heap once there are many). A collider that was in the step, whose object and parents marked
+    // nothing and whose own fields are as it was placed with keeps its shape and sweep entry: neither its object
+    // nor the entry is touched. The others are placed anew (or taken out) and their bounds and pairing facts go
+    // into their sweep entries, so everything after reads the packed entries alone. The spread of the bounds,
+    // summed in the sweep's order, picks the sweep axis; with no entry changed it is what the last pass found.
     private const int Ahead = 16;
 
     private void PlaceColliders()
     {
         var count = _colliders.Count;
+        var changed = _sweepChanged;
         for (var i = 0; i < count; i++)
         {
-            // Ahead: the collider sixteen places on, and the object of the one eight places on (whose collider is loaded by now).
             if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 232);
-            if (i + Ahead / 2 < count) CacheHint.Prefetch(_colliders[i + Ahead / 2].SceneObject, 24, 176);
             var c = _colliders[i];
+            if (!_moved[c.MarkSlot] && !c.AlwaysPlace)
+            {
+                if (c.InStep)
+                {
+                    if (c.Enabled && c.Center == c.PlacedCenter && c.SizeUnchanged())
+                    {
+                        if (c.IsTrigger != c.PlacedTrigger)
+                        {
+                            c.PlacedTrigger = c.IsTrigger;
+                            c.PlacedAtStep = _stepNumber;
+                            ref var kept = ref _sweep[c.SweepSlot];
+                            kept.IsTrigger = c.IsTrigger;
+                            kept.PlacedAtStep = _stepNumber;
+                            changed = true;
+                        }
+                        continue;
+                    }
+                }
+                else if (c.Enabled == c.PlacedEnabled)
+                {
+                    // Still out for the same reason: switched off, or on an inactive object.
+                    continue;
+                }
+            }
+
             ref var e = ref _sweep[c.SweepSlot];
+            var wasIn = c.InStep;
             if (!Place(c))
             {
                 c.InStep = false;
                 c.Body = null;
+                if (!wasIn) continue;
+                changed = true;
                 e.Body = null;
                 e.Low = float.PositiveInfinity;
                 e.High = float.PositiveInfinity;
                 continue;
             }
+            changed = true;
+            ref var shape = ref _shapes[c.ListIndex];
+            c.PlacedTrigger = c.IsTrigger;
+            c.PlacedAtStep = _stepNumber;
+            e.PlacedAtStep = _stepNumber;
             e.Body = c.Body;
             e.IsTrigger = c.IsTrigger;
-            e.Min = c.Shape.Min;
-            e.Max = c.Shape.Max;
-            e.Low = 0f;
+            e.Min = shape.Min;
+            e.Max = shape.Max;
+            // Its bounds along the axis as it stands; if the axis turns out to change, every entry is redone.
+            e.Low = OnAxis(shape.Min, _sweepAxis);
+            e.High = OnAxis(shape.Max, _sweepAxis);
         }
+        PlacementRound++;
+        _sweepChanged = changed;
+        if (!changed) return;
 
         var sum = Vector3.Zero;
         var sumSquares = Vector3.Zero;
+        var extent = Vector3.Zero;
         var live = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
@@ -99,29 +143,27 @@ public sealed partial class PhysicsWorld
             var mid = (e.Min + e.Max) * 0.5f;
             sum += mid;
             sumSquares += mid * mid;
+            extent += e.Max - e.Min;
             live++;
         }
-        ChooseAxes(sum, sumSquares, live);
+        ChooseAxes(sum, sumSquares, extent, live);
     }
 
-    /// <summary>Places a live collider for this step; false when it sits the step out (switched off, or not finite).</summary>
+    /// <summary>Places a collider for this step; false when it sits the step out (switched off, inactive, or not finite).</summary>
     private bool Place(Collider c)
     {
+        _moved[c.MarkSlot] = false;
+        c.PlacedEnabled = c.Enabled;
         if (!c.IsLive) return false;
         var obj = c.SceneObject;
-        // A shape whose object, centre and size are as they were at its last placement is where it was.
-        var stamp = obj.PlacementStamp;
-        if (c.InStep && stamp >= 0 && stamp == c.PlacedAt && c.Center == c.PlacedCenter && c.SizeUnchanged())
-        {
-            SetBody(c, obj);
-            return true;
-        }
-        c.PlacedAt = stamp;
+        c.AlwaysPlace = obj.HasPositionSource;
         c.PlacedCenter = c.Center;
         var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
-        c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref c.Shape);
-        if (!IsFinite(c.Shape.Min) || !IsFinite(c.Shape.Max))
+        ref var shape = ref _shapes[c.ListIndex];
+        c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref shape);
+        if (!IsFinite(shape.Min) || !IsFinite(shape.Max))
         {
+            c.AlwaysPlace = true;
             if (!c.WarnedNonFinite)
             {
                 c.WarnedNonFinite = true;
@@ -130,27 +172,23 @@ public sealed partial class PhysicsWorld
             return false;
         }
         c.InStep = true;
-        SetBody(c, obj);
-        return true;
-    }
-
-    private void SetBody(Collider c, SceneObject obj)
-    {
-        if (c.FoundBodyAt != _host.HierarchyVersion)
+        if (c.BodyStale)
         {
             c.FoundBody = obj.GetComponentInParent<Rigidbody>();
-            c.FoundBodyAt = _host.HierarchyVersion;
+            c.BodyStale = false;
         }
         c.Body = c.FoundBody;
+        return true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float OnAxis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    /// <summary>Picks the axis the colliders spread along most (and the grid's second), then sets each entry's bounds along it.</summary>
-    private void ChooseAxes(Vector3 sum, Vector3 sumSquares, int live)
+    /// <summary>Picks the axis the colliders spread along most (and the grid's second); when the axis changes, sets each entry's bounds along it.</summary>
+    private void ChooseAxes(Vector3 sum, Vector3 sumSquares, Vector3 extent, int live)
     {
+        var axis = _sweepAxis;
         if (live > 1)
         {
             var mean = sum / live;
@@ -164,16 +202,15 @@ public sealed partial class PhysicsWorld
             _secondSpread = MathF.Sqrt(MathF.Max(OnAxis(spread, _secondAxis), 0f));
         }
 
-        var secondExtent = 0f;
+        _secondExtent = live > 0 ? OnAxis(extent, _secondAxis) / live : 0f;
+        if (_sweepAxis == axis) return;
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var e = ref _sweep[i];
             if (float.IsPositiveInfinity(e.Low)) continue;
             e.Low = OnAxis(e.Min, _sweepAxis);
             e.High = OnAxis(e.Max, _sweepAxis);
-            secondExtent += OnAxis(e.Max, _secondAxis) - OnAxis(e.Min, _secondAxis);
         }
-        _secondExtent = live > 0 ? secondExtent / live : 0f;
     }
 
     // Insertion sort: between two steps things move little, so the array is nearly sorted and this is close to
@@ -197,8 +234,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // A pair of two colliders that neither moved nor changed this step is skipped: it overlaps exactly when it did at
+    // the last step, so it is in the pairs already or not at all, and the reports keep it (see CollectReports).
     private void SweepAndPrune()
     {
+        var step = _stepNumber;
         var span = _sweep.AsSpan(0, _sweepCount);
         for (var i = 0; i < span.Length; i++)
         {
@@ -210,10 +250,11 @@ public sealed partial class PhysicsWorld
                 if (b.Low > a.High) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Body == b.Body) continue; // both static, or both parts of one body
+                if (a.PlacedAtStep != step && b.PlacedAtStep != step) continue;
                 if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) continue;
                 if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
                 if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
-                if (!ShapeTests.Overlap(a.Collider.Shape, b.Collider.Shape)) continue;
+                if (!ShapeTests.Overlap(_shapes[a.Index], _shapes[b.Index])) continue;
                 Touch(a.Collider, b.Collider);
             }
         }
@@ -248,7 +289,8 @@ public sealed partial class PhysicsWorld
                 _pairIndex.Remove(key);
                 continue;
             }
-            if (pair.SeenAtStep != _stepNumber)
+            // Not found this step but with both colliders as they were at the last: it still overlaps.
+            if (pair.SeenAtStep != _stepNumber && (pair.A.PlacedAtStep == _stepNumber || pair.B.PlacedAtStep == _stepNumber))
             {
                 AddReport(ContactKind.Leave, pair);
                 _pairIndex.Remove(key);

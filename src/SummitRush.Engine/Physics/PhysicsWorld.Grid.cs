@@ -230,10 +230,11 @@ public sealed partial class PhysicsWorld
         ref var b = ref span[j];
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (a.Body == b.Body) return;
+        if (a.PlacedAtStep != _stepNumber && b.PlacedAtStep != _stepNumber) return;
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X) return;
         if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return;
         if (a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) return;
-        if (!ShapeTests.Overlap(a.Collider.Shape, b.Collider.Shape)) return;
+        if (!ShapeTests.Overlap(_shapes[a.Index], _shapes[b.Index])) return;
         if (_pairIndex.TryGetValue(new PairKey(a.Collider.Id, b.Collider.Id), out var index))
         {
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs)[index].SeenAtStep = _stepNumber;

@@ -5,8 +5,10 @@ namespace SummitRush.Engine.Physics;
 
 /// <summary>
 /// The physics of one host: bodies, colliders, integration and trigger reports. Each fixed step integrates the
-/// dynamic bodies, places every live collider, finds overlapping pairs by sweep and prune (or, for many colliders,
-/// a grid over the two widest axes, see PhysicsWorld.Grid.cs) followed by exact shape tests, and then reports enter, stay and leave to the behaviours. The sweep sorts along the axis the colliders
+/// dynamic bodies, places the live colliders that moved or changed (the others rest where they were, unread),
+/// finds overlapping pairs by sweep and prune (or, for many colliders, a grid over the two widest axes, see
+/// PhysicsWorld.Grid.cs) followed by exact shape tests, and then reports enter, stay and leave to the behaviours.
+/// The sweep sorts along the axis the colliders
 /// spread over most: a mountain face is tall and narrow, and sorting across it would make nearly every collider
 /// overlap every other on the sorted axis. Every list it uses is kept between steps, so a step allocates nothing
 /// once the scene has settled.
@@ -17,9 +19,25 @@ public sealed partial class PhysicsWorld
     private readonly Log _log;
     private readonly SlotList<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+
+    // One moved mark per registered collider, at a slot it keeps while registered; freed slots are reused. The
+    // objects write here, so marking a moved collider leaves the collider itself unread until the step.
+    private bool[] _moved = new bool[64];
+    private readonly List<int> _freeMarkSlots = new(64);
+    private int _markSlots;
+
+    // The placed shape of each collider, at its place in the list: kept apart from the collider, so the fields a
+    // step reads to see that a collider is where it was sit together in a line or two of it.
+    private WorldShape[] _shapes = new WorldShape[64];
     private int _nextColliderId;
     private int _removedColliders;
     private int _stepNumber;
+
+    /// <summary>Counts the placement passes; an object marks its colliders moved at most once per round.</summary>
+    internal int PlacementRound;
+
+    // Some collider was placed anew, joined or left the step, or the list was closed up since the last pass.
+    private bool _sweepChanged = true;
 
     internal PhysicsWorld(Host host)
     {
@@ -64,8 +82,13 @@ public sealed partial class PhysicsWorld
         if (collider.ListIndex >= 0) return;
         collider.Id = _nextColliderId++;
         collider.InStep = false;
+        collider.MarkSlot = TakeMarkSlot();
+        _moved[collider.MarkSlot] = true;
+        collider.BodyStale = true;
+        collider.SceneObject.ColliderRegistered(collider);
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
+        if (_shapes.Length < _colliders.Capacity) Array.Resize(ref _shapes, _colliders.Capacity);
         collider.ListIndex = _colliders.Count;
         _colliders.Add(collider);
         AddToSweep(collider);
@@ -93,6 +116,10 @@ public sealed partial class PhysicsWorld
     {
         if (collider.ListIndex < 0) return;
         _colliders[collider.ListIndex] = null!;
+        collider.SceneObject.ColliderUnregistered(collider);
+        _moved[collider.MarkSlot] = false;
+        _freeMarkSlots.Add(collider.MarkSlot);
+        collider.MarkSlot = -1;
         RemoveFromSweep(collider);
         collider.ListIndex = -1;
         collider.SweepSlot = -1;
@@ -105,12 +132,14 @@ public sealed partial class PhysicsWorld
     {
         if (_removedColliders == 0) return;
         _removedColliders = 0;
+        _sweepChanged = true;
         var write = 0;
         for (var read = 0; read < _colliders.Count; read++)
         {
             var c = _colliders[read];
             if (c is null) continue;
             c.ListIndex = write;
+            _shapes[write] = _shapes[read];
             _colliders[write++] = c;
         }
         _colliders.RemoveRange(write, _colliders.Count - write);
@@ -121,10 +150,32 @@ public sealed partial class PhysicsWorld
             var e = _sweep[read];
             if (e.Collider is null) continue;
             e.Collider.SweepSlot = write;
+            e.Index = e.Collider.ListIndex;
             _sweep[write++] = e;
         }
         Array.Clear(_sweep, write, _sweepCount - write);
         _sweepCount = write;
+    }
+
+    internal ref WorldShape ShapeOf(Collider collider) => ref _shapes[collider.ListIndex];
+
+    /// <summary>Marks a registered collider as moved, by its slot: it is placed anew at the next step.</summary>
+    internal void MarkMoved(int slot) => _moved[slot] = true;
+
+    private int TakeMarkSlot()
+    {
+        if (_freeMarkSlots.Count > 0)
+        {
+            var slot = _freeMarkSlots[^1];
+            _freeMarkSlots.RemoveAt(_freeMarkSlots.Count - 1);
+            return slot;
+        }
+        if (_markSlots == _moved.Length)
+        {
+            Array.Resize(ref _moved, _moved.Length * 2);
+            _freeMarkSlots.EnsureCapacity(_moved.Length);
+        }
+        return _markSlots++;
     }
 
     /// <summary>One fixed step: integrate every dynamic body, then report this step's contacts.</summary>

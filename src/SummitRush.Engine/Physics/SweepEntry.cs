@@ -10,7 +10,13 @@ internal struct SweepEntry
 {
     public Collider Collider;
     public Rigidbody? Body;
+
+    /// <summary>The collider's place in the world's list, where its placed shape is kept.</summary>
+    public int Index;
     public bool IsTrigger;
+
+    /// <summary>The step that last placed the collider anew (or changed its trigger flag).</summary>
+    public int PlacedAtStep;
 
     /// <summary>Low and high bound along the sweep axis; +infinity for a collider that sits this step out.</summary>
     public float Low;

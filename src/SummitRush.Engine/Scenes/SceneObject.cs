@@ -1,4 +1,5 @@
 using System.Numerics;
+using SummitRush.Engine.Physics;
 
 namespace SummitRush.Engine.Scenes;
 
@@ -74,7 +75,18 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            if (_ownCollider is not null) MarkOwnColliders(false);
+        }
+    }
+
+    private bool _activeInHierarchy = true;
 
     /// <summary>Switches the object on or off. Behaviours below that become active for the first time get their creation hooks now.</summary>
     public void SetActive(bool active)
@@ -136,6 +148,7 @@ public sealed class SceneObject
         {
             _localPosition = value;
             _localStamp = ++Host.TransformStamp;
+            if (_collidersBelow != 0) MarkColliders(false);
         }
     }
 
@@ -146,6 +159,7 @@ public sealed class SceneObject
         {
             _localRotation = value;
             _localStamp = ++Host.TransformStamp;
+            if (_collidersBelow != 0) MarkColliders(false);
         }
     }
 
@@ -156,6 +170,7 @@ public sealed class SceneObject
         {
             _localScale = value;
             _localStamp = ++Host.TransformStamp;
+            if (_collidersBelow != 0) MarkColliders(false);
         }
     }
 
@@ -181,19 +196,6 @@ public sealed class SceneObject
         _parentStampSeen = parentStamp;
         _worldStamp = ++Host.TransformStamp;
         return _worldStamp;
-    }
-
-    /// <summary>
-    /// A number that stays the same exactly while the object's world placement does (its own transform and every
-    /// ancestor's untouched); -1 when a component owns the world position, which the stamps cannot follow.
-    /// </summary>
-    internal long PlacementStamp
-    {
-        get
-        {
-            if (_positionSource is { OwnsWorldPosition: true }) return -1;
-            return Parent is null ? _localStamp : RefreshWorld();
-        }
     }
 
     /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
@@ -246,10 +248,13 @@ public sealed class SceneObject
         var worldScale = LossyScale;
         if (Parent is not null) Parent._children.Remove(this);
         else Host.RemoveRoot(this);
+        LeaveParentsCount();
         Parent = parent;
+        JoinParentsCount();
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
         Host.FindOrderVersion++;
+        if (_collidersBelow != 0) MarkColliders(true);
         if (parent is not null) parent._children.Add(this);
         else Host.AddRoot(this);
         if (keepWorldPosition)
@@ -268,9 +273,11 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child.JoinParentsCount();
         child._localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
         Host.FindOrderVersion++;
+        if (child._collidersBelow != 0) child.MarkColliders(true);
         _children.Add(child);
         child.ActiveInHierarchy = child._activeSelf && ActiveInHierarchy;
     }
@@ -278,9 +285,139 @@ public sealed class SceneObject
     internal void DetachFromParentRaw()
     {
         Parent?._children.Remove(this);
+        LeaveParentsCount();
         Parent = null;
         _localStamp = ++Host.TransformStamp;
         Host.HierarchyVersion++;
+        if (_collidersBelow != 0) MarkColliders(true);
+    }
+
+    // ---- what physics is told ----
+
+    // Registered colliders on this object, how many there are on it and everything below it, and the children
+    // with any below them. A change of placement, parent or active state marks the colliders it reaches, so the
+    // physics step re-places only those and leaves the others, with their objects and parents, unread. The walk
+    // visits only the children listed, so an object's other children are not read.
+    // The first collider held in a field of its own (most objects have one at most), any more in the list.
+    private Collider? _ownCollider;
+    private int _ownMarkSlot;
+    private List<Collider>? _moreOwnColliders;
+    private int _collidersBelow;
+    private List<SceneObject>? _collidingChildren;
+    private int _collidingSlot = -1;
+
+    // The physics placement round in which this subtree's colliders were last marked moved: a second write in
+    // the same round finds them marked already and stops.
+    private int _markedInRound = -1;
+
+    /// <summary>Whether a component places this object itself (a screen UI element), which the marks cannot follow.</summary>
+    internal bool HasPositionSource => _positionSource is not null;
+
+    internal void ColliderRegistered(Collider collider)
+    {
+        if (_ownCollider is null)
+        {
+            _ownCollider = collider;
+            _ownMarkSlot = collider.MarkSlot;
+        }
+        else (_moreOwnColliders ??= new List<Collider>(1)).Add(collider);
+        CountColliders(1);
+    }
+
+    internal void ColliderUnregistered(Collider collider)
+    {
+        if (_ownCollider == collider)
+        {
+            // The next one, if any, moves up into the field.
+            if (_moreOwnColliders is { Count: > 0 } more)
+            {
+                _ownCollider = more[0];
+                _ownMarkSlot = _ownCollider.MarkSlot;
+                more.RemoveAt(0);
+            }
+            else
+            {
+                _ownCollider = null;
+            }
+        }
+        else if (_moreOwnColliders is null || !_moreOwnColliders.Remove(collider))
+        {
+            return;
+        }
+        CountColliders(-1);
+    }
+
+    // This subtree's count changes by delta, and so does every ancestor's; a child whose count leaves or reaches
+    // zero joins or leaves its parent's list.
+    private void CountColliders(int delta)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var before = o._collidersBelow;
+            o._collidersBelow += delta;
+            if (o.Parent is null) break;
+            if (before == 0) o.Parent.AddCollidingChild(o);
+            else if (o._collidersBelow == 0) o.Parent.RemoveCollidingChild(o);
+        }
+    }
+
+    private void LeaveParentsCount()
+    {
+        if (_collidersBelow == 0 || Parent is null) return;
+        Parent.RemoveCollidingChild(this);
+        Parent.CountColliders(-_collidersBelow);
+    }
+
+    private void JoinParentsCount()
+    {
+        if (_collidersBelow == 0 || Parent is null) return;
+        Parent.AddCollidingChild(this);
+        Parent.CountColliders(_collidersBelow);
+    }
+
+    private void AddCollidingChild(SceneObject child)
+    {
+        _collidingChildren ??= new List<SceneObject>(2);
+        child._collidingSlot = _collidingChildren.Count;
+        _collidingChildren.Add(child);
+    }
+
+    // Swapped out with the last: the order the marks walk in does not matter.
+    private void RemoveCollidingChild(SceneObject child)
+    {
+        var list = _collidingChildren!;
+        var slot = child._collidingSlot;
+        var last = list[^1];
+        list[slot] = last;
+        last._collidingSlot = slot;
+        list.RemoveAt(list.Count - 1);
+        child._collidingSlot = -1;
+    }
+
+    // Marks the colliders of this subtree moved; with body set also to look up their body again (a new parent, a
+    // body added).
+    private void MarkColliders(bool body)
+    {
+        var round = Host.Physics.PlacementRound;
+        if (!body && _markedInRound == round) return;
+        _markedInRound = round;
+        if (_ownCollider is not null) MarkOwnColliders(body);
+        if (_collidingChildren is null) return;
+        for (var i = 0; i < _collidingChildren.Count; i++) _collidingChildren[i].MarkColliders(body);
+    }
+
+    private void MarkOwnColliders(bool body)
+    {
+        var physics = Host.Physics;
+        physics.MarkMoved(_ownMarkSlot);
+        if (body) _ownCollider!.BodyStale = true;
+        if (_moreOwnColliders is not { } more) return;
+        for (var i = 0; i < more.Count; i++)
+        {
+            var c = more[i];
+            physics.MarkMoved(c.MarkSlot);
+            if (body) c.BodyStale = true;
+        }
     }
 
     // ---- pooled copies ----
@@ -357,7 +494,13 @@ public sealed class SceneObject
         component.SceneObject = this;
         _components.Add(component);
         Host.HierarchyVersion++;
-        if (component is IWorldPositionSource source) _positionSource = source;
+        if (component is IWorldPositionSource source)
+        {
+            _positionSource = source;
+            if (_ownCollider is not null) MarkOwnColliders(false);
+        }
+        // A new body may own the colliders here and below.
+        if (component is Rigidbody && _collidersBelow != 0) MarkColliders(true);
         if (IsLive) Host.ComponentAdded(component);
         return component;
     }
