@@ -42,12 +42,6 @@ public sealed partial class Host
     private bool _delayedHoldsDestroyed;
 
     /// <summary>
-    /// Counts changes to which object sits under which and which components it has, so a lookup up the hierarchy
-    /// (a collider's body) can be kept until the next change.
-    /// </summary>
-    internal int HierarchyVersion;
-
-    /// <summary>
     /// Counts the changes that can put an object found by tag behind another one: a tag set, an object switched on, a
     /// child attached or an object moved under another parent. Roots made or given back by a pool join at the end of
     /// the scene and leave every earlier find as it was; objects that go away are seen on the found one itself.
@@ -574,7 +568,6 @@ public sealed partial class Host
         if (obj.IsDestroyed) return;
         _destroyedHooks |= MarkDestroyed(obj, ref _delayedHoldsDestroyed);
         ForgetDestroyedFinds();
-        HierarchyVersion++;
         if (obj.Parent is not null) obj.DetachFromParentRaw();
         else if (obj.IsTemplate) _templates.Remove(obj);
         else RemoveRoot(obj);

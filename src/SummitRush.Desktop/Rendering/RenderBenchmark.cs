@@ -346,9 +346,11 @@ public static partial class RenderBenchmark
         output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
         output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
         output.WriteLine($"  processor time per frame, all threads: empty {F(cpuEmpty)} ms, full {F(cpuFull)} ms");
-        output.WriteLine($"    step ms:                     {Line(samples.Step)}");
+        // The step's goal is a few hundredths of a millisecond: its lines also give microseconds.
+        string Micros(double[] v) => string.Format(inv, "(us: p50 {0:0}, p99 {1:0}, mean {2:0})", Percentile(v, 0.5) * 1000, Percentile(v, 0.99) * 1000, Mean(v) * 1000);
+        output.WriteLine($"    step ms:                     {Line(samples.Step)}  {Micros(samples.Step)}");
         if (!double.IsNaN(samples.StepCpu[0]))
-            output.WriteLine($"    step, this thread's processor time, ms: {Line(samples.StepCpu)}");
+            output.WriteLine($"    step, this thread's processor time, ms: {Line(samples.StepCpu)}  {Micros(samples.StepCpu)}");
         output.WriteLine($"    draw ms:                     {Line(samples.Draw)}");
         output.WriteLine($"    post ms:                     {Line(samples.Post)}");
         output.WriteLine($"    swap ms:                     {Line(samples.Swap)}");

@@ -252,7 +252,6 @@ public sealed class SceneObject
         Parent = parent;
         JoinParentsCount();
         _localStamp = ++Host.TransformStamp;
-        Host.HierarchyVersion++;
         Host.FindOrderVersion++;
         if (_collidersBelow != 0) MarkColliders(true);
         if (parent is not null) parent._children.Add(this);
@@ -275,7 +274,6 @@ public sealed class SceneObject
         child.Parent = this;
         child.JoinParentsCount();
         child._localStamp = ++Host.TransformStamp;
-        Host.HierarchyVersion++;
         Host.FindOrderVersion++;
         if (child._collidersBelow != 0) child.MarkColliders(true);
         _children.Add(child);
@@ -288,7 +286,6 @@ public sealed class SceneObject
         LeaveParentsCount();
         Parent = null;
         _localStamp = ++Host.TransformStamp;
-        Host.HierarchyVersion++;
         if (_collidersBelow != 0) MarkColliders(true);
     }
 
@@ -493,7 +490,6 @@ public sealed class SceneObject
     {
         component.SceneObject = this;
         _components.Add(component);
-        Host.HierarchyVersion++;
         if (component is IWorldPositionSource source)
         {
             _positionSource = source;
