@@ -104,11 +104,11 @@ public sealed partial class Host
         }
         if (w < _busyPools.Count) _busyPools.RemoveRange(w, _busyPools.Count - w);
         if (!freed) return;
-        // A copy about to be handed out again must not stay listed for its first hooks or a delayed destruction
-        // from its last life, which would then run on its next one.
+        // A copy about to be handed out again must not stay listed for its first hooks from its last life, which
+        // would then run on its next one. Its delayed destruction needs nothing here: destroying a listed object
+        // makes the next end-of-frame walk of that list drop it, a frame before its pool frees it.
         DropDestroyed(_pending);
         DropDestroyed(_toStart);
-        //x
     }
 
     /// <summary>A pool had a copy given back while it had none waiting: it joins the end-of-frame pass.</summary>

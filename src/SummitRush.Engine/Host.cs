@@ -622,16 +622,6 @@ public sealed partial class Host
         if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
     }
 
-    /// <summary>Takes destroyed objects out of the delayed destructions, keeping the order of the rest.</summary>
-    private void DropDestroyedDelayed()
-    {
-        _delayedHoldsDestroyed = false;
-        var w = 0;
-        for (var r = 0; r < _delayedDestroys.Count; r++)
-            if (!_delayedDestroys[r].IsDestroyed) _delayedDestroys[w++] = _delayedDestroys[r];
-        if (w < _delayedDestroys.Count) _delayedDestroys.RemoveRange(w, _delayedDestroys.Count - w);
-    }
-
     /// <summary>Destroys everything not kept across loads, then builds the next scene and runs its creation hooks.</summary>
     internal void ReplaceScene(Action build)
     {

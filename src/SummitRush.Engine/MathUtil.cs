@@ -13,6 +13,9 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>Whether two floats are the same bit for bit: a kept result stays valid only for exactly its inputs (NaN included).</summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most maxDelta, landing on it when closer.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using SummitRush.Engine;
 
@@ -60,33 +61,8 @@ public sealed unsafe class GeometryBatch : IDisposable
         }
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
-        var pv = (float*)_mesh.Vertices + _count * 3;
-        var nv = (float*)_mesh.Normals + _count * 3;
-        var cv = (byte*)_mesh.Colors + _count * 4;
-        var r = ToByte(color.R);
-        var g = ToByte(color.G);
-        var b = ToByte(color.B);
-        var a = ToByte(color.A);
-        for (var i = 0; i < n; i++)
-        {
-            var p = Vector3.Transform(pos[i], world);
-            var q = Vector3.TransformNormal(nrm[i], normalMatrix);
-            var len = q.Length();
-            if (len > 1e-8f) q /= len;
-            pv[0] = -p.X;
-            pv[1] = p.Y;
-            pv[2] = p.Z;
-            nv[0] = -q.X;
-            nv[1] = q.Y;
-            nv[2] = q.Z;
-            cv[0] = r;
-            cv[1] = g;
-            cv[2] = b;
-            cv[3] = a;
-            pv += 3;
-            nv += 3;
-            cv += 4;
-        }
+        var rgba = Rgba(color);
+        for (var i = 0; i < n; i++) Put(_count + i, Vector3.Transform(pos[i], world), Vector3.TransformNormal(nrm[i], normalMatrix), rgba);
         _count += n;
     }
 
@@ -96,41 +72,39 @@ public sealed unsafe class GeometryBatch : IDisposable
         var pos = mesh.Positions;
         var nrm = mesh.Normals;
         var faces = mesh.FaceNormals;
-        var pv = (float*)_mesh.Vertices + _count * 3;
-        var nv = (float*)_mesh.Normals + _count * 3;
-        var cv = (byte*)_mesh.Colors + _count * 4;
-        var r = ToByte(color.R);
-        var g = ToByte(color.G);
-        var b = ToByte(color.B);
-        var a = ToByte(color.A);
-        var written = 0;
+        var rgba = Rgba(color);
         for (var t = 0; t < faces.Length; t++)
         {
             var first = Vector3.Transform(pos[t * 3], world);
             if (Vector3.Dot(Vector3.TransformNormal(faces[t], normalMatrix), eye - first) < 0) continue;
             for (var i = t * 3; i < t * 3 + 3; i++)
-            {
-                var p = i == t * 3 ? first : Vector3.Transform(pos[i], world);
-                var q = Vector3.TransformNormal(nrm[i], normalMatrix);
-                var len = q.Length();
-                if (len > 1e-8f) q /= len;
-                pv[0] = -p.X;
-                pv[1] = p.Y;
-                pv[2] = p.Z;
-                nv[0] = -q.X;
-                nv[1] = q.Y;
-                nv[2] = q.Z;
-                cv[0] = r;
-                cv[1] = g;
-                cv[2] = b;
-                cv[3] = a;
-                pv += 3;
-                nv += 3;
-                cv += 4;
-            }
-            written += 3;
+                Put(_count++, i == t * 3 ? first : Vector3.Transform(pos[i], world), Vector3.TransformNormal(nrm[i], normalMatrix), rgba);
         }
-        _count += written;
+    }
+
+    private static (byte R, byte G, byte B, byte A) Rgba(Color4 color) => (ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    /// <summary>
+    /// Writes vertex <paramref name="at"/> from engine space: mirrored in x for the renderer, its normal
+    /// <paramref name="q"/> made unit length (a degenerate one is left as it is).
+    /// </summary>
+    private void Put(int at, Vector3 p, Vector3 q, (byte R, byte G, byte B, byte A) rgba)
+    {
+        var len = q.Length();
+        if (len > 1e-8f) q /= len;
+        var pv = (float*)_mesh.Vertices + at * 3;
+        var nv = (float*)_mesh.Normals + at * 3;
+        var cv = (byte*)_mesh.Colors + at * 4;
+        pv[0] = -p.X;
+        pv[1] = p.Y;
+        pv[2] = p.Z;
+        nv[0] = -q.X;
+        nv[1] = q.Y;
+        nv[2] = q.Z;
+        cv[0] = rgba.R;
+        cv[1] = rgba.G;
+        cv[2] = rgba.B;
+        cv[3] = rgba.A;
     }
 
     /// <summary>Writes one triangle already in world space with a per-vertex colour.</summary>

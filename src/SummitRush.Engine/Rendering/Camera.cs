@@ -35,8 +35,8 @@ public sealed class Camera : Component
             // Made again only when the lens or the screen changed: a camera asked every frame keeps one.
             var width = Host.Screen.Width;
             var height = Host.Screen.Height;
-            if (!_projectionMade || width != _projectionWidth || height != _projectionHeight || !SameBits(FieldOfView, _projectionFov)
-                || !SameBits(Near, _projectionNear) || !SameBits(Far, _projectionFar))
+            if (!_projectionMade || width != _projectionWidth || height != _projectionHeight || !MathUtil.SameBits(FieldOfView, _projectionFov)
+                || !MathUtil.SameBits(Near, _projectionNear) || !MathUtil.SameBits(Far, _projectionFar))
             {
                 _projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, (float)width / height, Near, Far);
                 _projectionMade = true;
@@ -57,8 +57,6 @@ public sealed class Camera : Component
     private float _projectionFov;
     private float _projectionNear;
     private float _projectionFar;
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Screen pixel (origin bottom-left) and depth of a world point.</summary>
     public Vector3 WorldToScreen(Vector3 world) => Mapping.WorldToScreen(world);

@@ -80,19 +80,17 @@ public sealed class FollowCamera : Component
     // The share of the gap a frame closes, kept for the frame time and damping it was worked out for: frames of one
     // length in a row (a steady frame rate) need no exponential.
     private bool _closingMade;
-    private int _closingDt;
-    private int _closingDamping;
+    private float _closingDt;
+    private float _closingDamping;
     private float _closing;
 
     private float Closing(float dt)
     {
-        var dtBits = BitConverter.SingleToInt32Bits(dt);
-        var dampingBits = BitConverter.SingleToInt32Bits(Damping);
-        if (_closingMade && dtBits == _closingDt && dampingBits == _closingDamping) return _closing;
+        if (_closingMade && MathUtil.SameBits(dt, _closingDt) && MathUtil.SameBits(Damping, _closingDamping)) return _closing;
         _closing = Damping > 0 ? 1f - MathF.Exp(-dt / Damping) : 1f;
         _closingMade = true;
-        _closingDt = dtBits;
-        _closingDamping = dampingBits;
+        _closingDt = dt;
+        _closingDamping = Damping;
         return _closing;
     }
 

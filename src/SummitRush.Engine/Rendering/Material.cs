@@ -41,10 +41,7 @@ public sealed class Material : ICloneableData
     }
 
     private static bool SameBits(Color4 a, Color4 b) =>
-        BitConverter.SingleToInt32Bits(a.R) == BitConverter.SingleToInt32Bits(b.R) &&
-        BitConverter.SingleToInt32Bits(a.G) == BitConverter.SingleToInt32Bits(b.G) &&
-        BitConverter.SingleToInt32Bits(a.B) == BitConverter.SingleToInt32Bits(b.B) &&
-        BitConverter.SingleToInt32Bits(a.A) == BitConverter.SingleToInt32Bits(b.A);
+        MathUtil.SameBits(a.R, b.R) && MathUtil.SameBits(a.G, b.G) && MathUtil.SameBits(a.B, b.B) && MathUtil.SameBits(a.A, b.A);
     public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
     public void SetFloat(string name, float value) => _floats[name] = value;
     public bool HasFloat(string name) => _floats.ContainsKey(name);

@@ -9,9 +9,7 @@ namespace SummitRush.Engine.Storage;
 public struct KeptInt
 {
     private readonly string _key;
-    private IPreferenceStore? _store;
-    private int _revision;
-    private int _value;
+    private KeptStamp _written;
 
     public KeptInt(string key)
     {
@@ -21,11 +19,9 @@ public struct KeptInt
 
     public void Write(IPreferenceStore store, int value)
     {
-        if (ReferenceEquals(store, _store) && value == _value && store.Revision == _revision) return;
+        if (_written.Holds(store, value)) return;
         store.SetInt(_key, value);
-        _store = store;
-        _value = value;
-        _revision = store.Revision;
+        _written.Remember(store, value);
     }
 }
 
@@ -33,9 +29,7 @@ public struct KeptInt
 public struct KeptFloat
 {
     private readonly string _key;
-    private IPreferenceStore? _store;
-    private int _revision;
-    private int _bits;
+    private KeptStamp _written;
 
     public KeptFloat(string key)
     {
@@ -46,8 +40,24 @@ public struct KeptFloat
     public void Write(IPreferenceStore store, float value)
     {
         var bits = BitConverter.SingleToInt32Bits(value);
-        if (ReferenceEquals(store, _store) && bits == _bits && store.Revision == _revision) return;
+        if (_written.Holds(store, bits)) return;
         store.SetFloat(_key, value);
+        _written.Remember(store, bits);
+    }
+}
+
+/// <summary>What a kept key last wrote: to which store, at which of its revisions, and the value's bits.</summary>
+internal struct KeptStamp
+{
+    private IPreferenceStore? _store;
+    private int _revision;
+    private int _bits;
+
+    public readonly bool Holds(IPreferenceStore store, int bits) =>
+        ReferenceEquals(store, _store) && bits == _bits && store.Revision == _revision;
+
+    public void Remember(IPreferenceStore store, int bits)
+    {
         _store = store;
         _bits = bits;
         _revision = store.Revision;
