@@ -61,6 +61,8 @@ public sealed partial class Host
     {
         if (parent is { IsTemplate: true }) throw new InvalidOperationException($"A pool spawns live copies only, not under the template '{parent.Name}'.");
         var root = entry.Root;
+        // The copy's behaviours take their template's flags back without their setters: count it as a change at once.
+        RunnableChanged(BehaviourHooks.Frame | BehaviourHooks.FixedStep);
         using (BeginBuild())
         {
             var objects = entry.Objects;

@@ -44,7 +44,21 @@ public sealed class SceneObject
     /// <summary>Part of the running scene: not a template and not destroyed.</summary>
     public bool IsLive => !IsTemplate && !IsDestroyed;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            if (BehaviourHooks != BehaviourHooks.None) Host.RunnableChanged(BehaviourHooks);
+        }
+    }
+
+    private bool _isDestroyed;
+
+    /// <summary>The hooks of the behaviours registered on this object, so a change of its state tells only the lists that hold them.</summary>
+    internal BehaviourHooks BehaviourHooks;
 
     /// <summary>Survives scene loads (set with <see cref="Host.KeepAcrossLoads"/>).</summary>
     public bool KeepAcrossLoads { get; internal set; }
@@ -83,6 +97,7 @@ public sealed class SceneObject
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
             if (_ownCollider is not null) MarkOwnColliders(false);
+            if (BehaviourHooks != BehaviourHooks.None) Host.RunnableChanged(BehaviourHooks);
         }
     }
 
