@@ -26,8 +26,8 @@ public sealed partial class Host
     private readonly Dictionary<Type, BehaviourHooks> _hookCache = new();
 
     // Behaviours by the hooks they have, in scene order. New ones wait in _pending and join at named points of Step.
-    private readonly BehaviourList _frameList = new();
-    private readonly BehaviourList _fixedList = new();
+    private readonly BehaviourList _frameList = new(BehaviourHooks.Frame);
+    private readonly BehaviourList _fixedList = new(BehaviourHooks.FixedStep);
     private readonly List<Behaviour> _quitList = new();
     private readonly List<Behaviour> _pending = new();
     private readonly List<Behaviour> _toStart = new();
@@ -276,7 +276,7 @@ public sealed partial class Host
             var b = _toStart[i];
             if (b.Started || b.IsDestroyed) continue;
             b.Started = true;
-            RunnableChanged(b.Hooks);
+            RunnableChanged(b.Hooks & b.SceneObject.ListedHooks);
             b.OnStart();
         }
         _toStart.Clear();
@@ -313,7 +313,6 @@ public sealed partial class Host
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HooksOf(b.GetType());
-        b.SceneObject.BehaviourHooks |= b.Hooks;
         _pending.Add(b);
     }
 
@@ -350,7 +349,7 @@ public sealed partial class Host
     {
         if (b.Created || b.IsDestroyed) return;
         b.Created = true;
-        RunnableChanged(b.Hooks);
+        RunnableChanged(b.Hooks & b.SceneObject.ListedHooks);
         b.OnCreate();
         if (b.IsDestroyed) return;
         if (b.Enabled && b.SceneObject.ActiveInHierarchy) b.OnEnable();

@@ -9,6 +9,7 @@ namespace SummitRush.Engine.Scenes;
 /// </summary>
 internal sealed class BehaviourList
 {
+    private readonly BehaviourHooks _hook;
     private Behaviour[] _items = new Behaviour[16];
     private SceneObject[] _objects = new SceneObject[16];
     private int _count;
@@ -22,6 +23,9 @@ internal sealed class BehaviourList
     private int _version;
     private int _packedVersion = -1;
 
+    /// <summary>A list of the behaviours with <paramref name="hook"/>.</summary>
+    public BehaviourList(BehaviourHooks hook) => _hook = hook;
+
     public int Count => _count;
 
     public Behaviour this[int index] => index < _count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -34,6 +38,7 @@ internal sealed class BehaviourList
         if (_count == _items.Length) Resize(_items.Length * 2);
         _items[_count] = b;
         _objects[_count] = b.SceneObject;
+        b.SceneObject.ListedHooks |= _hook;
         _count++;
         _version++;
     }
@@ -51,7 +56,11 @@ internal sealed class BehaviourList
         {
             // The object beside it says so without a read through the behaviour.
             var o = _objects[r];
-            if (o.IsDestroyed) continue;
+            if (o.IsDestroyed)
+            {
+                o.ListedHooks &= ~_hook;
+                continue;
+            }
             _items[w] = _items[r];
             _objects[w] = o;
             w++;

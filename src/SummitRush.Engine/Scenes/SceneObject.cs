@@ -51,14 +51,17 @@ public sealed class SceneObject
         {
             if (_isDestroyed == value) return;
             _isDestroyed = value;
-            if (BehaviourHooks != BehaviourHooks.None) Host.RunnableChanged(BehaviourHooks);
+            if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
         }
     }
 
     private bool _isDestroyed;
 
-    /// <summary>The hooks of the behaviours registered on this object, so a change of its state tells only the lists that hold them.</summary>
-    internal BehaviourHooks BehaviourHooks;
+    /// <summary>
+    /// The hooks of the host's lists (frame, fixed step) that hold behaviours of this object: a change of its state
+    /// tells only those lists, and an object none of them holds (a pooled copy off the scene) tells none.
+    /// </summary>
+    internal BehaviourHooks ListedHooks;
 
     /// <summary>Survives scene loads (set with <see cref="Host.KeepAcrossLoads"/>).</summary>
     public bool KeepAcrossLoads { get; internal set; }
@@ -97,7 +100,7 @@ public sealed class SceneObject
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
             if (_ownCollider is not null) MarkOwnColliders(false);
-            if (BehaviourHooks != BehaviourHooks.None) Host.RunnableChanged(BehaviourHooks);
+            if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
         }
     }
 
