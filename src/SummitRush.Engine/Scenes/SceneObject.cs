@@ -52,10 +52,14 @@ public sealed class SceneObject
             if (_isDestroyed == value) return;
             _isDestroyed = value;
             if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
+            if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
         }
     }
 
     private bool _isDestroyed;
+
+    /// <summary>A particle emitter has been registered on this object: its active state is told to the render registry.</summary>
+    internal bool HoldsEmitter;
 
     /// <summary>
     /// The hooks of the host's lists (frame, fixed step) that hold behaviours of this object: a change of its state
@@ -101,6 +105,7 @@ public sealed class SceneObject
             _activeInHierarchy = value;
             if (_ownCollider is not null) MarkOwnColliders(false);
             if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
+            if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
         }
     }
 
