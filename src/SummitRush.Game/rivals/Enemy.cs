@@ -67,7 +67,8 @@ public class Enemy : Behaviour
     // Made once, so a knock-off schedules the freeze without a new delegate each time.
     private Action _freeze = null!;
     // The speed last given to the animator, which only this rival sets: a step that gives it the same speed again
-    // leaves the animator unread until the animation pass.
+    // leaves the animator unread until the animation pass. Not copied (a copy and a reused pooled copy start unset),
+    // so a copy's first step sets its own animator whatever speed the copied one had.
     private float _animSpeed = float.NaN;
 
     private const float LabelScale = 0.002464549f;
@@ -93,7 +94,6 @@ public class Enemy : Behaviour
         StartPos = SceneObject.Position;
         _freeze = freeze;
         _Anim = GetComponentInChildren<Animator>()!;
-        _animSpeed = float.NaN;
         player = Host.FindWithTag("Player")!;
         _RB = GetComponent<Rigidbody>()!;
         updatePos = true;
