@@ -207,6 +207,7 @@ public sealed partial class PhysicsWorld
         }
 
         _secondExtent = live > 0 ? OnAxis(extent, _secondAxis) / live : 0f;
+        _meanGridExtent = live > 0 ? (OnAxis(extent, _sweepAxis) + OnAxis(extent, _secondAxis)) / (2f * live) : 0f;
         if (_sweepAxis == axis) return;
         for (var i = 0; i < _sweepCount; i++)
         {
