@@ -418,6 +418,7 @@ public sealed class Renderer : IDisposable
     {
         _ahead?.Discard();
         _post.Dispose();
+        _sky.Dispose();
         _text.Dispose();
         _shading.Dispose();
         _rock.Dispose();

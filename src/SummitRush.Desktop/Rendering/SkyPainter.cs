@@ -8,10 +8,14 @@ namespace SummitRush.Desktop.Rendering;
 /// The backdrop behind the 3D pass: a sky gradient that deepens as the camera climbs, the sun, three ranges of far
 /// peaks fading into the haze with snow on their crests, and drifting clouds. All of it follows the camera with parallax, so the world seems deep without costing vertices.
 /// </summary>
-public sealed class SkyPainter
+public sealed class SkyPainter : IDisposable
 {
+    private const int Clouds = 7;
     private readonly ValueNoise _noise = new(11);
     private readonly Vector2[] _ridge = new Vector2[2 * 49];
+    private readonly CloudSprites _clouds = new();
+    private readonly float[] _cloudSizes = new float[Clouds];
+    private readonly byte[] _cloudAlphas = new byte[Clouds];
 
     /// <summary>The colour at the horizon; the 3D pass fogs towards it so far rock melts into the sky.</summary>
     public Color4 Horizon { get; private set; }
@@ -34,7 +38,13 @@ public sealed class SkyPainter
         Range(width, height, cameraPosition, 0.58f, 0.6f, 95f, Haze(rock, 0.45f), 0.25f, 3, 0.7f, nearFoot);
         Range(width, height, cameraPosition, 0.68f, 1.4f, 130f, Haze(rock, 0.22f), 0.6f, 7, 0.78f);
 
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < Clouds; i++)
+        {
+            _cloudSizes[i] = (40 + 50 * _noise.Hash01(i, 4)) * width / 540f;
+            _cloudAlphas[i] = (byte)(150 + 80 * _noise.Hash01(i, 2));
+        }
+        _clouds.Ensure(_cloudSizes, _cloudAlphas);
+        for (var i = 0; i < Clouds; i++)
         {
             var seedX = _noise.Hash01(i, 1);
             var seedY = _noise.Hash01(i, 2);
@@ -43,10 +53,9 @@ public sealed class SkyPainter
             var x = ((seedX * span + time * speed - cameraPosition.X * 3) % span + span) % span - 150;
             var y = seedY * height * 0.9f + cameraPosition.Y * (2f + seedY * 2f);
             y = (y % (height * 1.4f) + height * 1.4f) % (height * 1.4f) - height * 0.2f;
-            var size = (40 + 50 * _noise.Hash01(i, 4)) * width / 540f;
-            // A cloud wholly off the picture is left out: the renderer would set up its triangles for no pixel.
-            if (OffPicture(x, y, size, width, height)) continue;
-            Cloud(x, y, size, (byte)(150 + 80 * seedY));
+            // A cloud wholly off the picture is left out: the renderer would set up its quad for no pixel.
+            if (OffPicture(x, y, _cloudSizes[i], width, height)) continue;
+            _clouds.Draw(i, x, y);
         }
     }
 
@@ -72,20 +81,11 @@ public sealed class SkyPainter
     internal static bool OffPicture(float x, float y, float size, int width, int height)
     {
         const float Slack = 3;
-        return x + size * 1.35f + Slack < 0 || x - size * 1.2f - Slack > width || y + size * 0.46f + Slack < 0 || y - size * 0.57f - Slack > height;
+        return x + size * CloudSprites.ReachRight + Slack < 0 || x - size * CloudSprites.ReachLeft - Slack > width ||
+               y + size * CloudSprites.ReachDown + Slack < 0 || y - size * CloudSprites.ReachUp - Slack > height;
     }
 
-    private static void Cloud(float x, float y, float size, byte alpha)
-    {
-        // A shaded belly first, then the lit puffs over it.
-        var shade = new Color(214, 224, 240, (int)alpha);
-        Raylib.DrawEllipse((int)(x + size * 0.05f), (int)(y + size * 0.16f), size * 1.25f, size * 0.3f, shade);
-        var c = new Color(250, 252, 255, (int)alpha);
-        Raylib.DrawEllipse((int)x, (int)y, size, size * 0.42f, c);
-        Raylib.DrawEllipse((int)(x - size * 0.6f), (int)(y + size * 0.12f), size * 0.6f, size * 0.3f, c);
-        Raylib.DrawEllipse((int)(x + size * 0.65f), (int)(y + size * 0.1f), size * 0.7f, size * 0.32f, c);
-        Raylib.DrawEllipse((int)(x + size * 0.1f), (int)(y - size * 0.22f), size * 0.55f, size * 0.35f, c);
-    }
+    public void Dispose() => _clouds.Dispose();
 
     /// <param name="foot">Where the layer may end (the next layer covers everything below it); by default it reaches the bottom.</param>
     private void Range(int width, int height, Vector3 cam, float baseline, float sink, float peak, Color4 color, float drift, int seed, float snowLine, float foot = float.NaN)
