@@ -9,7 +9,7 @@ public sealed class CloudSpritesTests
     {
         var (w, h, cx, cy) = CloudSprites.Extent(size);
         var rgba = new byte[w * h * 4];
-        CloudSprites.Bake(rgba, size, alpha);
+        CloudSprites.Bake(rgba, w, size, alpha);
         return (rgba, w, h, cx, cy);
     }
 
@@ -63,6 +63,18 @@ public sealed class CloudSpritesTests
 
         // Well clear of every puff: nothing, in the lit colour so a filtered edge cannot turn dark.
         Assert.Equal(new byte[] { 250, 252, 255, 0 }, At(-1.19f, -0.55f));
+    }
+
+    [Fact]
+    public void A_cloud_baked_into_a_wider_texture_is_the_same_cloud_row_by_row()
+    {
+        var (tight, w, h, _, _) = Baked(53.5f, 190);
+        const int Stride = 300;
+        var wide = new byte[Stride * h * 4];
+        CloudSprites.Bake(wide, Stride, 53.5f, 190);
+        for (var j = 0; j < h; j++)
+            Assert.True(tight.AsSpan(j * w * 4, w * 4).SequenceEqual(wide.AsSpan(j * Stride * 4, w * 4)), $"row {j} differs");
+        Assert.Throws<ArgumentException>(() => CloudSprites.Bake(new byte[w * h * 4], w - 1, 53.5f, 190));
     }
 
     // A circle of radius 10: whole inside, half on the edge, none a pixel beyond it.

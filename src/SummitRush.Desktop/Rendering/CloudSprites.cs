@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace SummitRush.Desktop.Rendering;
@@ -38,6 +39,8 @@ public sealed class CloudSprites : IDisposable
     private float[] _sizes = [];
     private byte[] _alphas = [];
     private int[] _rows = [];
+    private byte[] _pixels = [];
+    private float[] _mixed = [];
 
     /// <summary>The texel rectangle of a cloud of this size: the texture's width and height, and where the centre is.</summary>
     public static (int Width, int Height, int CentreX, int CentreY) Extent(float size)
@@ -48,42 +51,78 @@ public sealed class CloudSprites : IDisposable
     }
 
     /// <summary>
-    /// Bakes one cloud into <paramref name="rgba"/> (the <see cref="Extent"/>'s width by height, four bytes a texel):
-    /// each ellipse, its edge anti-aliased over about a pixel, blended over those before it with the cloud's alpha.
+    /// Bakes one cloud into <paramref name="rgba"/> (four bytes a texel, rows <paramref name="stride"/> texels apart,
+    /// at least the <see cref="Extent"/>'s width, from the start of the span): each ellipse, its edge anti-aliased over
+    /// about a pixel, blended over those before it with the cloud's alpha.
     /// </summary>
-    public static void Bake(Span<byte> rgba, float size, byte alpha)
+    public static void Bake(Span<byte> rgba, int stride, float size, byte alpha)
+    {
+        var (width, height, _, _) = Extent(size);
+        Bake(rgba, stride, size, alpha, new float[width * height * 4]);
+    }
+
+    /// <summary>As <see cref="Bake(Span{byte}, int, float, byte)"/>, working in <paramref name="mixed"/> (four floats a texel of the cloud).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Bake(Span<byte> rgba, int stride, float size, byte alpha, Span<float> mixed)
     {
         var (width, height, cx, cy) = Extent(size);
-        if (rgba.Length < width * height * 4) throw new ArgumentException("The buffer is smaller than the cloud.", nameof(rgba));
+        if (stride < width || rgba.Length < ((height - 1) * stride + width) * 4)
+            throw new ArgumentException("The buffer is smaller than the cloud.", nameof(rgba));
+        // Premultiplied colour and coverage, blended puff by puff over the rectangle each can touch.
+        mixed = mixed[..(width * height * 4)];
+        mixed.Clear();
         var a = alpha / 255f;
+        foreach (var puff in Puffs)
+        {
+            float ox = puff.X * size, oy = puff.Y * size, rx = puff.RadiusX * size, ry = puff.RadiusY * size;
+            var c = puff.Belly ? Shade : Lit;
+            var i0 = Math.Max(0, (int)MathF.Floor(cx + ox - rx - 1));
+            var i1 = Math.Min(width - 1, (int)MathF.Ceiling(cx + ox + rx + 1));
+            var j0 = Math.Max(0, (int)MathF.Floor(cy + oy - ry - 1));
+            var j1 = Math.Min(height - 1, (int)MathF.Ceiling(cy + oy + ry + 1));
+            // Wholly inside and wholly outside are told apart without the edge's distance (see Coverage).
+            var rmin = MathF.Min(rx, ry);
+            var inner = MathF.Max(0, 1 - 0.5f / rmin);
+            var outer = 1 + 0.5f / rmin;
+            float inner2 = inner * inner, outer2 = outer * outer, ix2 = 1 / (rx * rx), iy2 = 1 / (ry * ry);
+            for (var j = j0; j <= j1; j++)
+            {
+                var y = j + 0.5f - cy - oy;
+                var yy = y * y * iy2;
+                if (yy >= outer2) continue;
+                for (var i = i0; i <= i1; i++)
+                {
+                    // The texel's centre from the puff's; the cloud's centre lies on a corner between texels.
+                    var x = i + 0.5f - cx - ox;
+                    var f2 = x * x * ix2 + yy;
+                    if (f2 >= outer2) continue;
+                    var over = (f2 <= inner2 ? 1 : Coverage(x, y, rx, ry)) * a;
+                    if (over <= 0) continue;
+                    var at = (j * width + i) * 4;
+                    var keep = 1 - over;
+                    mixed[at] = c.R * over + mixed[at] * keep;
+                    mixed[at + 1] = c.G * over + mixed[at + 1] * keep;
+                    mixed[at + 2] = c.B * over + mixed[at + 2] * keep;
+                    mixed[at + 3] = over + mixed[at + 3] * keep;
+                }
+            }
+        }
         for (var j = 0; j < height; j++)
         {
             for (var i = 0; i < width; i++)
             {
-                // The texel's centre from the cloud's centre, which lies on a corner between texels.
-                var px = i + 0.5f - cx;
-                var py = j + 0.5f - cy;
-                float r = 0, g = 0, b = 0, coverage = 0;
-                foreach (var puff in Puffs)
-                {
-                    var over = Coverage(px - puff.X * size, py - puff.Y * size, puff.RadiusX * size, puff.RadiusY * size) * a;
-                    if (over <= 0) continue;
-                    var c = puff.Belly ? Shade : Lit;
-                    r = c.R * over + r * (1 - over);
-                    g = c.G * over + g * (1 - over);
-                    b = c.B * over + b * (1 - over);
-                    coverage = over + coverage * (1 - over);
-                }
-                var at = (j * width + i) * 4;
+                var from = (j * width + i) * 4;
+                var at = (j * stride + i) * 4;
+                var coverage = mixed[from + 3];
                 if (coverage <= 0)
                 {
                     // Clear, in the lit colour, so no darker fringe creeps in at the edges.
                     (rgba[at], rgba[at + 1], rgba[at + 2], rgba[at + 3]) = (Lit.R, Lit.G, Lit.B, 0);
                     continue;
                 }
-                rgba[at] = Byte(r / coverage);
-                rgba[at + 1] = Byte(g / coverage);
-                rgba[at + 2] = Byte(b / coverage);
+                rgba[at] = Byte(mixed[from] / coverage);
+                rgba[at + 1] = Byte(mixed[from + 1] / coverage);
+                rgba[at + 2] = Byte(mixed[from + 2] / coverage);
                 rgba[at + 3] = Byte(coverage * 255);
             }
         }
@@ -109,31 +148,36 @@ public sealed class CloudSprites : IDisposable
     public void Ensure(ReadOnlySpan<float> sizes, ReadOnlySpan<byte> alphas)
     {
         if (_hasAtlas && sizes.SequenceEqual(_sizes) && alphas.SequenceEqual(_alphas)) return;
-        _sizes = sizes.ToArray();
-        _alphas = alphas.ToArray();
-        _rows = new int[sizes.Length];
-        int width = 1, height = 0;
+        // Baked again only when the picture's width changes: the buffers are kept and grown, not made anew.
+        if (_sizes.Length != sizes.Length)
+        {
+            _sizes = new float[sizes.Length];
+            _alphas = new byte[sizes.Length];
+            _rows = new int[sizes.Length];
+        }
+        sizes.CopyTo(_sizes);
+        alphas.CopyTo(_alphas);
+        int width = 1, height = 0, most = 0;
         for (var k = 0; k < sizes.Length; k++)
         {
             var e = Extent(sizes[k]);
             _rows[k] = height;
             width = Math.Max(width, e.Width);
             height += e.Height;
+            most = Math.Max(most, e.Width * e.Height * 4);
         }
         height = Math.Max(1, height);
-        var atlas = new byte[width * height * 4];
+        if (_pixels.Length < width * height * 4) _pixels = new byte[width * height * 4];
+        if (_mixed.Length < most) _mixed = new float[most];
+        var atlas = _pixels.AsSpan(0, width * height * 4);
+        atlas.Clear();
         for (var k = 0; k < sizes.Length; k++)
-        {
-            var e = Extent(sizes[k]);
-            var cloud = new byte[e.Width * e.Height * 4];
-            Bake(cloud, sizes[k], alphas[k]);
-            for (var j = 0; j < e.Height; j++)
-                cloud.AsSpan(j * e.Width * 4, e.Width * 4).CopyTo(atlas.AsSpan(((_rows[k] + j) * width) * 4));
-        }
+            Bake(atlas[(_rows[k] * width * 4)..], width, sizes[k], alphas[k], _mixed);
+
         if (_hasAtlas) Raylib.UnloadTexture(_atlas);
         unsafe
         {
-            fixed (byte* p = atlas)
+            fixed (byte* p = _pixels)
             {
                 var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 _atlas = Raylib.LoadTextureFromImage(image);

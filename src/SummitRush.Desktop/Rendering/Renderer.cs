@@ -56,6 +56,8 @@ public sealed class Renderer : IDisposable
         _props = new PropBuilder(_prims);
         _text = new TextPainter(_shading);
         _ui = new UiPainter(_text, new IconPainter(_text), _shading);
+        // The sky's clouds are baked for the world's width now rather than in the first frame.
+        _sky.PrepareClouds(PostPass.WorldSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Width);
     }
 
     public TextPainter Text => _text;

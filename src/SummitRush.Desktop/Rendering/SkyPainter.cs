@@ -54,12 +54,7 @@ public sealed class SkyPainter : IDisposable
             Range(_ridge, height * 0.58f + cameraPosition.Y * 0.6f, 95f, Haze(rock, 0.45f), 0.7f);
         if (near) Range(_nearRidge, height * 0.68f + cameraPosition.Y * 1.4f, 130f, Haze(rock, 0.22f), 0.78f);
 
-        for (var i = 0; i < Clouds; i++)
-        {
-            _cloudSizes[i] = (40 + 50 * _noise.Hash01(i, 4)) * width / 540f;
-            _cloudAlphas[i] = (byte)(150 + 80 * _noise.Hash01(i, 2));
-        }
-        _clouds.Ensure(_cloudSizes, _cloudAlphas);
+        PrepareClouds(width);
         for (var i = 0; i < Clouds; i++)
         {
             var seedX = _noise.Hash01(i, 1);
@@ -73,6 +68,20 @@ public sealed class SkyPainter : IDisposable
             if (OffPicture(x, y, _cloudSizes[i], width, height)) continue;
             _clouds.Draw(i, x, y);
         }
+    }
+
+    /// <summary>
+    /// Bakes the clouds for a picture this wide unless they already are; <see cref="Draw"/> does it when the width
+    /// changes, so calling it before the first frame keeps the first bake (and its code's first compiling) off it.
+    /// </summary>
+    public void PrepareClouds(int width)
+    {
+        for (var i = 0; i < Clouds; i++)
+        {
+            _cloudSizes[i] = (40 + 50 * _noise.Hash01(i, 4)) * width / 540f;
+            _cloudAlphas[i] = (byte)(150 + 80 * _noise.Hash01(i, 2));
+        }
+        _clouds.Ensure(_cloudSizes, _cloudAlphas);
     }
 
     /// <summary>Sets <see cref="Horizon"/> for this background, before the sky itself is drawn.</summary>
