@@ -58,10 +58,15 @@ public static class MountainBench
     public static int Run(IReadOnlyList<string> args)
     {
         var where = args.Contains("--where");
-        // Whole numbers among the parts limit the scaling cases to those counts.
-        var counts = args.Skip(1).Where(IsCount).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        // Whole numbers among the parts (apart, or in a list such as 1000,10000) limit the scaling cases to those counts.
+        var counts = args.Skip(1).Where(IsCount).SelectMany(Counts).ToArray();
         if (counts.Length == 0) counts = [100, 1_000, 10_000];
         var parts = args.Skip(1).Where(a => a != "--where" && !IsCount(a)).ToHashSet();
+        if (parts.FirstOrDefault(p => !KnownParts.Contains(p)) is { } unknown)
+        {
+            Console.Error.WriteLine($"mountain: unknown part '{unknown}'; the parts are {string.Join(", ", KnownParts)}, --where, and counts for the scaling cases (such as 100 or 1000,10000)");
+            return 2;
+        }
         if (parts.Count == 0) parts = ["climb", "scaling", "load"];
         var content = FindContent();
         var inv = CultureInfo.InvariantCulture;
@@ -201,7 +206,12 @@ public static class MountainBench
     /// rival falls short of the stage top, each in a lane of its own (so the sidestep keeps them spread, as on the
     /// face), and each starts climbing at once rather than waiting for the climber to come near.
     /// </summary>
-    private static bool IsCount(string arg) => int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0;
+    private static bool IsCount(string arg) =>
+        arg.Length > 0 && arg.Split(',').All(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0);
+
+    private static IEnumerable<int> Counts(string arg) => arg.Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture));
+
+    private static readonly string[] KnownParts = ["climb", "cold", "scaling", "rivals", "pickups", "load"];
 
     private static void Scaling(string content, string what, string tag, int[] extra)
     {

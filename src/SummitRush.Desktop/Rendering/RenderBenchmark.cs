@@ -32,6 +32,7 @@ public static partial class RenderBenchmark
     private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     private const int ThreadCpuClock = 3;
+    private const int ProcessCpuClock = 2;
 
     // Waits until the renderer has done all it was sent; only the phase breakdown calls it.
     [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
@@ -48,6 +49,13 @@ public static partial class RenderBenchmark
     private static double ThreadCpuMilliseconds()
     {
         if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
+    // The processor time of every thread of the process, read without allocating (Linux only).
+    private static double ProcessCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ProcessCpuClock, out var t) != 0) return double.NaN;
         return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
     }
 
@@ -449,13 +457,19 @@ public static partial class RenderBenchmark
         var t = renderer.Timings;
         var first = $"collect {F(t.Collect)}, sky {F(t.Sky)}, props {F(t.Props)}, figures {F(t.Figures)}, " +
                     $"lit {F(t.Lit)}, effects {F(t.Effects)}, post {F(t.Post)}, ui {F(t.Ui)}";
+        // The processor time of every thread over the frames after the first, which load on the machine stretches far less.
+        var cpuBefore = ProcessCpuMilliseconds();
         for (var i = 1; i < FramesAfterLoad; i++) frame(after, i);
+        var cpuAfter = (ProcessCpuMilliseconds() - cpuBefore) / (FramesAfterLoad - 1);
         var changeBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  loading scene {0} ({1}): {2} ms ({13} ms of processor time) and {3:N0} B (the scene {4} ms and {12:N0} B, its meshes {5} ms, {11}), then its first frame {6} ms; the {7} frames after it: p99 {8} ms, max {9} ms; {10:N0} B for the change in all",
             scene, firstVisit ? "first visit" : "again", F(load), loadBytes, F(instantiate), F(load - instantiate), F(after.Full[0]),
             FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), changeBytes, meshes, sceneBytes, F(loadCpu)));
         output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
+        var all = new int[FramesAfterLoad];
+        for (var i = 0; i < all.Length; i++) all[i] = i;
+        output.WriteLine($"    the {FramesAfterLoad}, means: {after.MeanOf(all)}; processor time per frame after the first, all threads, {F(cpuAfter)} ms");
         var worst = after.Slowest(0)[0];
         output.WriteLine($"    the slowest of the {FramesAfterLoad}: frame {worst + 1}, {after.Describe(worst)}");
     }

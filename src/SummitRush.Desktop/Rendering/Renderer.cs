@@ -56,6 +56,8 @@ public sealed class Renderer : IDisposable
         _props = new PropBuilder(_prims);
         _text = new TextPainter(_shading);
         _ui = new UiPainter(_text, new IconPainter(_text), _shading);
+        // The sky's clouds are baked for the world's width now rather than in the first frame.
+        _sky.PrepareClouds(PostPass.WorldSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Width);
     }
 
     public TextPainter Text => _text;
@@ -418,6 +420,7 @@ public sealed class Renderer : IDisposable
     {
         _ahead?.Discard();
         _post.Dispose();
+        _sky.Dispose();
         _text.Dispose();
         _shading.Dispose();
         _rock.Dispose();

@@ -201,9 +201,10 @@ public sealed class AnimationSystem
         _animators.Walking = true;
         for (var i = 0; i < n; i++)
         {
-            // The animator sixteen slots on and the object of the one eight slots on start loading while this one ticks.
-            if (i + 16 < n) CacheHint.Prefetch(_animators[i + 16], 0, 128);
-            if (i + 8 < n && _animators[i + 8] is { } soon) CacheHint.Prefetch(soon.SceneObject, 112, 128);
+            // The animator sixteen slots on and the object of the one eight slots on start loading while this one ticks:
+            // all of the animator's fields, and the object's destroyed and active flags.
+            if (i + 16 < n) CacheHint.Prefetch(_animators[i + 16], 0, 160);
+            if (i + 8 < n && _animators[i + 8] is { } soon) CacheHint.Prefetch(soon.SceneObject, 156, 162);
             _animators[i]?.Tick(dt, this);
         }
         _animators.Walking = false;

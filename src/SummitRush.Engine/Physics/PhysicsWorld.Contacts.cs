@@ -75,7 +75,11 @@ public sealed partial class PhysicsWorld
         var changed = _sweepChanged;
         for (var i = 0; i < count; i++)
         {
-            if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 232);
+            if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 120);
+            // The object of a marked collider is read for its flags and placement, from its position source to its
+            // scale; the collider itself has been on its way since the line above met it.
+            if (i + Ahead / 2 < count && _colliders[i + Ahead / 2] is var soon && _moved[soon.MarkSlot])
+                CacheHint.Prefetch(soon.SceneObject, 24, 204);
             var c = _colliders[i];
             if (!_moved[c.MarkSlot] && !c.AlwaysPlace)
             {
@@ -203,6 +207,7 @@ public sealed partial class PhysicsWorld
         }
 
         _secondExtent = live > 0 ? OnAxis(extent, _secondAxis) / live : 0f;
+        _meanGridExtent = live > 0 ? (OnAxis(extent, _sweepAxis) + OnAxis(extent, _secondAxis)) / (2f * live) : 0f;
         if (_sweepAxis == axis) return;
         for (var i = 0; i < _sweepCount; i++)
         {

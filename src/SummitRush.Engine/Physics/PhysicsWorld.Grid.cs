@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
 
     private float _secondSpread;
     private float _secondExtent;
+    // The mean extent of the step's colliders over the sweep axis and the second, from the placement pass's sums.
+    private float _meanGridExtent;
 
     // A collider covering more cells than this is compared with every other instead.
     private const int MostCellsPerCollider = 16;
@@ -85,14 +87,9 @@ public sealed partial class PhysicsWorld
         var a0 = _sweepAxis;
         var a1 = _secondAxis;
 
-        // Cell size: the mean extent over the two axes, so a typical collider covers one to four cells.
-        var extent = 0.0;
-        for (var i = 0; i < span.Length; i++)
-        {
-            extent += OnAxis(span[i].Max, a0) - OnAxis(span[i].Min, a0);
-            extent += OnAxis(span[i].Max, a1) - OnAxis(span[i].Min, a1);
-        }
-        var cell = (float)Math.Max(extent / (2 * span.Length), 1e-3);
+        // Cell size: the mean extent over the two axes, so a typical collider covers one to four cells. The placement
+        // pass summed the extents already; the cells only decide how fast the pairs are found, never which.
+        var cell = MathF.Max(_meanGridExtent, 1e-3f);
 
         PrepareGrid(span.Length);
         // The large ones first: they stay out of the grid and out of its bounds.

@@ -66,6 +66,10 @@ public class Enemy : Behaviour
     private SceneObject? _climberOf;
     // Made once, so a knock-off schedules the freeze without a new delegate each time.
     private Action _freeze = null!;
+    // The speed last given to the animator, which only this rival sets: a step that gives it the same speed again
+    // leaves the animator unread until the animation pass. Not copied (a copy and a reused pooled copy start unset),
+    // so a copy's first step sets its own animator whatever speed the copied one had.
+    private float _animSpeed = float.NaN;
 
     private const float LabelScale = 0.002464549f;
     private const float TopMargin = 5f;
@@ -145,7 +149,7 @@ public class Enemy : Behaviour
             // The fall does not cut this step short: the rival still makes its last move up.
             if (distancetotop < TopMargin) KnockOff();
 
-            _Anim.Speed = _movespeed + 0.2f;
+            SetAnimSpeed(_movespeed + 0.2f);
             var pos = self.Position;
             pos.Y += _movespeed * Host.Time.FixedDelta;
             if (pos.X < _minXPos) pos.X = _minXPos - BoundOvershoot;
@@ -160,7 +164,7 @@ public class Enemy : Behaviour
         }
         else
         {
-            _Anim.Speed = 1f;
+            SetAnimSpeed(1f);
         }
 
         if (!updatePos && self.Position.Y < player.Position.Y)
@@ -168,6 +172,13 @@ public class Enemy : Behaviour
             Climber.Position--;
             updatePos = true;
         }
+    }
+
+    private void SetAnimSpeed(float speed)
+    {
+        if (speed == _animSpeed) return;
+        _animSpeed = speed;
+        _Anim.Speed = speed;
     }
 
     protected override void OnTriggerEnter(Collider other)

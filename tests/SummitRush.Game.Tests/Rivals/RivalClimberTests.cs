@@ -183,6 +183,33 @@ public class RivalClimberTests
     }
 
     [Fact]
+    public void TheAnimatorRunsAtTheClimbingSpeedOnlyWhileTheRivalClimbsAndACopyTakesItsSpeedAtOnce()
+    {
+        var (scene, rival) = OneRival(new Vector3(3, 5, 0));
+        var anim = rival.GetComponent<Animator>()!;
+        var climbing = rival._movespeed + 0.2f;
+
+        scene.Step(2);
+        Assert.Equal(climbing, anim.Speed);
+
+        scene.ClimberObject.Position = new Vector3(0, -20, 0);
+        scene.Step(2);
+        Assert.False(rival.Isclimbing);
+        Assert.Equal(1f, anim.Speed);
+
+        scene.ClimberObject.Position = Vector3.Zero;
+        scene.Step(2);
+        Assert.Equal(climbing, anim.Speed);
+
+        // The copy's animator starts from the copied one's speed, not from what the rival last gave it.
+        anim.Speed = 3f;
+        var copy = scene.Host.Spawn(rival.SceneObject, new Vector3(-3, 6, 0), Quaternion.Identity);
+        scene.Step(2);
+        Assert.True(RivalScene.RivalOf(copy).Isclimbing);
+        Assert.Equal(climbing, copy.GetComponent<Animator>()!.Speed);
+    }
+
+    [Fact]
     public void ThreeSecondsAfterAFallTheRivalFreezesTurnedAwayWithItsLabelHidden()
     {
         var (scene, rival) = OneRival(new Vector3(3, 30, 0));
