@@ -64,7 +64,15 @@ public sealed partial class Host
         using (BeginBuild())
         {
             var objects = entry.Objects;
-            for (var i = 0; i < objects.Length; i++) objects[i].ResetFrom(entry.Sources[i]);
+            // The copy's behaviours take their template's flags back without their setters. The lists dropped them when
+            // the copy was destroyed, so none holds them now; were one to, it is told here.
+            var listed = BehaviourHooks.None;
+            for (var i = 0; i < objects.Length; i++)
+            {
+                listed |= objects[i].ListedHooks;
+                objects[i].ResetFrom(entry.Sources[i]);
+            }
+            RunnableChanged(listed);
             if (parent is not null) parent.AttachChildRaw(root);
             else _roots.Add(root);
             root.RefreshActiveRaw();

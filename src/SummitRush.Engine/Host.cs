@@ -26,8 +26,8 @@ public sealed partial class Host
     private readonly Dictionary<Type, BehaviourHooks> _hookCache = new();
 
     // Behaviours by the hooks they have, in scene order. New ones wait in _pending and join at named points of Step.
-    private readonly BehaviourList _frameList = new();
-    private readonly BehaviourList _fixedList = new();
+    private readonly BehaviourList _frameList = new(BehaviourHooks.Frame);
+    private readonly BehaviourList _fixedList = new(BehaviourHooks.FixedStep);
     private readonly List<Behaviour> _quitList = new();
     private readonly List<Behaviour> _pending = new();
     private readonly List<Behaviour> _toStart = new();
@@ -145,22 +145,14 @@ public sealed partial class Host
             _fixedAccumulator -= Time.FixedDelta;
             steps++;
             Time.FixedStepCount++;
-            for (var i = 0; i < _fixedList.Count; i++)
-            {
-                _fixedList.LoadAhead(i);
-                _fixedList.Runnable(i)?.OnFixedStep();
-            }
+            RunFixedSteps();
             Physics.Step(Time.FixedDelta);
         }
 
         // 4. Per-frame steps. Copies spawned during the fixed steps start now, before their first frame.
         JoinPending();
         StartNew();
-        for (var i = 0; i < _frameList.Count; i++)
-        {
-            _frameList.LoadAhead(i);
-            _frameList.Runnable(i)?.OnFrame();
-        }
+        RunFrames();
 
         // 5. Sequences whose wait has ended, then scheduled calls that are due.
         Sequences.RunDue();
@@ -210,6 +202,57 @@ public sealed partial class Host
         Prefs.Commit();
     }
 
+    // The walks call the behaviours listed as running. A hook that changes what runs (switches an object off, disables
+    // or destroys a behaviour) ends the listed walk; the rest of the list is then walked checking each behaviour as it
+    // comes, so every hook still sees the changes made before it.
+    private void RunFrames()
+    {
+        var list = _frameList;
+        list.Pack();
+        var version = list.Version;
+        for (var k = 0; k < list.RunnableCount; k++)
+        {
+            list.LoadRunnableAhead(k);
+            list.RunnableAt(k).OnFrame();
+            if (list.Version == version) continue;
+            for (var i = list.ListIndexOfRunnable(k) + 1; i < list.Count; i++)
+            {
+                list.LoadAhead(i);
+                list.Runnable(i)?.OnFrame();
+            }
+            return;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var list = _fixedList;
+        list.Pack();
+        var version = list.Version;
+        for (var k = 0; k < list.RunnableCount; k++)
+        {
+            list.LoadRunnableAhead(k);
+            list.RunnableAt(k).OnFixedStep();
+            if (list.Version == version) continue;
+            for (var i = list.ListIndexOfRunnable(k) + 1; i < list.Count; i++)
+            {
+                list.LoadAhead(i);
+                list.Runnable(i)?.OnFixedStep();
+            }
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Something that decides whether behaviours with <paramref name="hooks"/> run has changed (an object switched on or
+    /// off or destroyed, a behaviour enabled, disabled, created or started): the lists holding them list again what runs.
+    /// </summary>
+    internal void RunnableChanged(BehaviourHooks hooks)
+    {
+        if ((hooks & BehaviourHooks.Frame) != 0) _frameList.Changed();
+        if ((hooks & BehaviourHooks.FixedStep) != 0) _fixedList.Changed();
+    }
+
     private void JoinPending()
     {
         if (_pending.Count == 0) return;
@@ -233,6 +276,7 @@ public sealed partial class Host
             var b = _toStart[i];
             if (b.Started || b.IsDestroyed) continue;
             b.Started = true;
+            RunnableChanged(b.Hooks & b.SceneObject.ListedHooks);
             b.OnStart();
         }
         _toStart.Clear();
@@ -305,6 +349,7 @@ public sealed partial class Host
     {
         if (b.Created || b.IsDestroyed) return;
         b.Created = true;
+        RunnableChanged(b.Hooks & b.SceneObject.ListedHooks);
         b.OnCreate();
         if (b.IsDestroyed) return;
         if (b.Enabled && b.SceneObject.ActiveInHierarchy) b.OnEnable();

@@ -37,7 +37,13 @@ public sealed class RenderRegistry
     internal void Unregister(MeshRenderer r) => _meshes.Remove(r);
     internal void Register(SpriteRenderer r) => _sprites.Add(r);
     internal void Unregister(SpriteRenderer r) => _sprites.Remove(r);
-    internal void Register(ParticleEmitter e) => _emitters.Add(e);
+    internal void Register(ParticleEmitter e)
+    {
+        _emitters.Add(e);
+        e.SceneObject.HoldsEmitter = true;
+        _emittersChanged = true;
+    }
+
     internal void Unregister(ParticleEmitter e) => _emitters.Remove(e);
     internal void Register(FigureRig f) => _figures.Add(f);
     internal void Unregister(FigureRig f) => _figures.Remove(f);
@@ -54,9 +60,18 @@ public sealed class RenderRegistry
         }
     }
 
+    // Whether an emitter joined or an object holding one was switched on or off or destroyed since the last check:
+    // until then every listed emitter's active state is the one it saw, and the check would change nothing.
+    private bool _emittersChanged;
+
+    /// <summary>Told when an object holding an emitter is switched on or off or destroyed.</summary>
+    internal void EmitterObjectChanged() => _emittersChanged = true;
+
     /// <summary>Starts the emitters whose object became active since the last frame (a freshly spawned burst included).</summary>
     internal void UpdateEmitters()
     {
+        if (!_emittersChanged) return;
+        _emittersChanged = false;
         foreach (var e in _emitters)
         {
             var active = e.SceneObject.ActiveInHierarchy && !e.IsDestroyed;

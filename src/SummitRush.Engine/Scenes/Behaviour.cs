@@ -42,6 +42,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (Registered && (SceneObject.ListedHooks & Hooks) != 0) Host.RunnableChanged(Hooks);
             if (value && Created && SceneObject is { ActiveInHierarchy: true, IsLive: true }) OnEnable();
         }
     }

@@ -9,9 +9,22 @@ namespace SummitRush.Engine.Scenes;
 /// </summary>
 internal sealed class BehaviourList
 {
+    private readonly BehaviourHooks _hook;
     private Behaviour[] _items = new Behaviour[16];
     private SceneObject[] _objects = new SceneObject[16];
     private int _count;
+
+    // The behaviours that get their hook now, in list order, each with its index in the list: the walk reads this one
+    // array while nothing that decides it has changed. Whatever can change whether a listed behaviour runs (its object
+    // switched on or off or destroyed, its Enabled, its creation or start, the list itself) counts a change.
+    private Behaviour[] _runnable = new Behaviour[16];
+    private int[] _runnableAt = new int[16];
+    private int _runnableCount;
+    private int _version;
+    private int _packedVersion = -1;
+
+    /// <summary>A list of the behaviours with <paramref name="hook"/>.</summary>
+    public BehaviourList(BehaviourHooks hook) => _hook = hook;
 
     public int Count => _count;
 
@@ -25,7 +38,9 @@ internal sealed class BehaviourList
         if (_count == _items.Length) Resize(_items.Length * 2);
         _items[_count] = b;
         _objects[_count] = b.SceneObject;
+        b.SceneObject.ListedHooks |= _hook;
         _count++;
+        _version++;
     }
 
     public void EnsureCapacity(int capacity)
@@ -41,7 +56,11 @@ internal sealed class BehaviourList
         {
             // The object beside it says so without a read through the behaviour.
             var o = _objects[r];
-            if (o.IsDestroyed) continue;
+            if (o.IsDestroyed)
+            {
+                o.ListedHooks &= ~_hook;
+                continue;
+            }
             _items[w] = _items[r];
             _objects[w] = o;
             w++;
@@ -49,6 +68,45 @@ internal sealed class BehaviourList
         Array.Clear(_items, w, _count - w);
         Array.Clear(_objects, w, _count - w);
         _count = w;
+        _version++;
+    }
+
+    /// <summary>Counts a change that can make a listed behaviour run or stop running.</summary>
+    public void Changed() => _version++;
+
+    /// <summary>Moves on whenever something a listed behaviour's running depends on changes.</summary>
+    public int Version => _version;
+
+    public int RunnableCount => _runnableCount;
+
+    public Behaviour RunnableAt(int k) => _runnable[k];
+
+    /// <summary>The index in the list of the <paramref name="k"/>th behaviour that runs.</summary>
+    public int ListIndexOfRunnable(int k) => _runnableAt[k];
+
+    /// <summary>Lists the behaviours that run now, unless nothing changed since they were last listed.</summary>
+    public void Pack()
+    {
+        if (_packedVersion == _version) return;
+        Array.Clear(_runnable, 0, _runnableCount);
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            LoadAhead(i);
+            if (Runnable(i) is not { } b) continue;
+            _runnable[n] = b;
+            _runnableAt[n] = i;
+            n++;
+        }
+        _runnableCount = n;
+        _packedVersion = _version;
+    }
+
+    /// <summary>Starts loading the behaviour some places after the <paramref name="k"/>th that runs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void LoadRunnableAhead(int k)
+    {
+        if (k + 8 < _runnableCount) CacheHint.Prefetch(_runnable[k + 8], 0, 64);
     }
 
     /// <summary>
@@ -78,5 +136,10 @@ internal sealed class BehaviourList
     {
         Array.Resize(ref _items, capacity);
         Array.Resize(ref _objects, capacity);
+        // The runnable list never outgrows the list, so it grows with it and a pack makes no garbage.
+        _runnable = new Behaviour[capacity];
+        _runnableAt = new int[capacity];
+        _runnableCount = 0;
+        _packedVersion = -1;
     }
 }

@@ -44,7 +44,28 @@ public sealed class SceneObject
     /// <summary>Part of the running scene: not a template and not destroyed.</summary>
     public bool IsLive => !IsTemplate && !IsDestroyed;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
+            if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+        }
+    }
+
+    private bool _isDestroyed;
+
+    /// <summary>A particle emitter has been registered on this object: its active state is told to the render registry.</summary>
+    internal bool HoldsEmitter;
+
+    /// <summary>
+    /// The hooks of the host's lists (frame, fixed step) that hold behaviours of this object: a change of its state
+    /// tells only those lists, and an object none of them holds (a pooled copy off the scene) tells none.
+    /// </summary>
+    internal BehaviourHooks ListedHooks;
 
     /// <summary>Survives scene loads (set with <see cref="Host.KeepAcrossLoads"/>).</summary>
     public bool KeepAcrossLoads { get; internal set; }
@@ -83,6 +104,8 @@ public sealed class SceneObject
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
             if (_ownCollider is not null) MarkOwnColliders(false);
+            if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
+            if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
         }
     }
 

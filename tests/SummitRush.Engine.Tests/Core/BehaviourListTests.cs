@@ -8,7 +8,7 @@ public sealed class BehaviourListTests
     public void Each_behaviour_keeps_its_own_object_through_growth_and_removal()
     {
         var host = new Host();
-        var list = new BehaviourList();
+        var list = new BehaviourList(BehaviourHooks.Frame);
         var behaviours = new List<FrameDriverTests.Recorder>();
         // More than the list's first room, so it grows while filling.
         for (var i = 0; i < 40; i++)

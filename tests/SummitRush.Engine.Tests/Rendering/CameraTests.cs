@@ -291,4 +291,40 @@ public class CameraTests
         copy.SceneObject.DestroyImmediate();
         Assert.DoesNotContain(copy, host.Cameras.Renderables.ParticleEmitters);
     }
+
+    // The registry checks its emitters only after one of their objects changed: a change that reaches an emitter
+    // through its parent, or a pooled copy coming back, must still be seen.
+    [Fact]
+    public void Emitters_see_a_parent_switched_off_and_on_and_a_pooled_copy_taken_again()
+    {
+        var host = NewHost();
+        var parent = host.CreateObject("Holder");
+        var emitter = host.CreateObject("Sparks", parent).AddComponent<ParticleEmitter>();
+        var template = host.CreateTemplate("Burst");
+        template.AddComponent<ParticleEmitter>();
+        var pool = host.PoolFor(template);
+        host.Step(0.1f);
+        var started = emitter.PlayStartedAt;
+        Assert.Equal(host.Time.Elapsed, started);
+
+        // Quiet frames leave a playing emitter as it is.
+        host.Step(0.1f);
+        Assert.Equal(started, emitter.PlayStartedAt);
+
+        parent.SetActive(false);
+        host.Step(0.1f);
+        Assert.False(emitter.IsPlaying);
+        parent.SetActive(true);
+        host.Step(0.1f);
+        Assert.Equal(host.Time.Elapsed, emitter.PlayStartedAt);
+
+        var first = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        host.Step(0.1f);
+        first.Destroy();
+        for (var i = 0; i < 3; i++) host.Step(0.1f);
+        var again = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, again);
+        host.Step(0.1f);
+        Assert.Equal(host.Time.Elapsed, again.GetComponent<ParticleEmitter>()!.PlayStartedAt);
+    }
 }
