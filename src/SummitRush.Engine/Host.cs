@@ -205,39 +205,40 @@ public sealed partial class Host
     // The walks call the behaviours listed as running. A hook that changes what runs (switches an object off, disables
     // or destroys a behaviour) ends the listed walk; the rest of the list is then walked checking each behaviour as it
     // comes, so every hook still sees the changes made before it.
-    private void RunFrames()
+    private void RunFrames() => Walk(_frameList, default(FrameHook));
+
+    private void RunFixedSteps() => Walk(_fixedList, default(FixedStepHook));
+
+    // One walk for both lists; the hook is a struct type argument, so each list gets its own compiled walk with the
+    // hook's call made directly, as if written out twice.
+    private interface IHookCall
     {
-        var list = _frameList;
-        list.Pack();
-        var version = list.Version;
-        for (var k = 0; k < list.RunnableCount; k++)
-        {
-            list.LoadRunnableAhead(k);
-            list.RunnableAt(k).OnFrame();
-            if (list.Version == version) continue;
-            for (var i = list.ListIndexOfRunnable(k) + 1; i < list.Count; i++)
-            {
-                list.LoadAhead(i);
-                list.Runnable(i)?.OnFrame();
-            }
-            return;
-        }
+        void Call(Behaviour b);
     }
 
-    private void RunFixedSteps()
+    private readonly struct FrameHook : IHookCall
     {
-        var list = _fixedList;
+        public void Call(Behaviour b) => b.OnFrame();
+    }
+
+    private readonly struct FixedStepHook : IHookCall
+    {
+        public void Call(Behaviour b) => b.OnFixedStep();
+    }
+
+    private static void Walk<THook>(BehaviourList list, THook hook) where THook : struct, IHookCall
+    {
         list.Pack();
         var version = list.Version;
         for (var k = 0; k < list.RunnableCount; k++)
         {
             list.LoadRunnableAhead(k);
-            list.RunnableAt(k).OnFixedStep();
+            hook.Call(list.RunnableAt(k));
             if (list.Version == version) continue;
             for (var i = list.ListIndexOfRunnable(k) + 1; i < list.Count; i++)
             {
                 list.LoadAhead(i);
-                list.Runnable(i)?.OnFixedStep();
+                if (list.Runnable(i) is { } b) hook.Call(b);
             }
             return;
         }
