@@ -92,19 +92,7 @@ public sealed unsafe class GeometryBatch : IDisposable
     {
         var len = q.Length();
         if (len > 1e-8f) q /= len;
-        var pv = (float*)_mesh.Vertices + at * 3;
-        var nv = (float*)_mesh.Normals + at * 3;
-        var cv = (byte*)_mesh.Colors + at * 4;
-        pv[0] = -p.X;
-        pv[1] = p.Y;
-        pv[2] = p.Z;
-        nv[0] = -q.X;
-        nv[1] = q.Y;
-        nv[2] = q.Z;
-        cv[0] = rgba.R;
-        cv[1] = rgba.G;
-        cv[2] = rgba.B;
-        cv[3] = rgba.A;
+        Write((float*)_mesh.Vertices + at * 3, (float*)_mesh.Normals + at * 3, (byte*)_mesh.Colors + at * 4, p, q, rgba);
     }
 
     /// <summary>Writes one triangle already in world space with a per-vertex colour.</summary>
@@ -120,7 +108,10 @@ public sealed unsafe class GeometryBatch : IDisposable
         _count += 3;
     }
 
-    private static void Write(float* pv, float* nv, byte* cv, Vector3 p, Vector3 n, Color4 c)
+    private static void Write(float* pv, float* nv, byte* cv, Vector3 p, Vector3 n, Color4 c) => Write(pv, nv, cv, p, n, Rgba(c));
+
+    // The one place a vertex is written: mirrored on x (the library's world is left-handed), with its normal and colour.
+    private static void Write(float* pv, float* nv, byte* cv, Vector3 p, Vector3 n, (byte R, byte G, byte B, byte A) rgba)
     {
         pv[0] = -p.X;
         pv[1] = p.Y;
@@ -128,10 +119,10 @@ public sealed unsafe class GeometryBatch : IDisposable
         nv[0] = -n.X;
         nv[1] = n.Y;
         nv[2] = n.Z;
-        cv[0] = ToByte(c.R);
-        cv[1] = ToByte(c.G);
-        cv[2] = ToByte(c.B);
-        cv[3] = ToByte(c.A);
+        cv[0] = rgba.R;
+        cv[1] = rgba.G;
+        cv[2] = rgba.B;
+        cv[3] = rgba.A;
     }
 
     /// <summary>How far the vertices written since <paramref name="start"/> reach from <paramref name="centre"/> (engine space).</summary>

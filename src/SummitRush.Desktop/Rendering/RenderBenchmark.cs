@@ -467,9 +467,7 @@ public static partial class RenderBenchmark
             scene, firstVisit ? "first visit" : "again", F(load), loadBytes, F(instantiate), F(load - instantiate), F(after.Full[0]),
             FramesAfterLoad, F(Percentile(after.Full, 0.99)), F(Max(after.Full)), changeBytes, meshes, sceneBytes, F(loadCpu)));
         output.WriteLine($"    its first frame: step {F(after.Step[0])}, swap {F(after.Swap[0])}; drawing {first}");
-        var all = new int[FramesAfterLoad];
-        for (var i = 0; i < all.Length; i++) all[i] = i;
-        output.WriteLine($"    the {FramesAfterLoad}, means: {after.MeanOf(all)}; processor time per frame after the first, all threads, {F(cpuAfter)} ms");
+        output.WriteLine($"    the {FramesAfterLoad}, means: {after.MeanOf([.. Enumerable.Range(0, FramesAfterLoad)])}; processor time per frame after the first, all threads, {F(cpuAfter)} ms");
         var worst = after.Slowest(0)[0];
         output.WriteLine($"    the slowest of the {FramesAfterLoad}: frame {worst + 1}, {after.Describe(worst)}");
     }

@@ -17,6 +17,7 @@ public sealed class SkyPainter : IDisposable
     private readonly CloudSprites _clouds = new();
     private readonly float[] _cloudSizes = new float[Clouds];
     private readonly byte[] _cloudAlphas = new byte[Clouds];
+    private int _cloudsWidth = -1;
 
     /// <summary>The colour at the horizon; the 3D pass fogs towards it so far rock melts into the sky.</summary>
     public Color4 Horizon { get; private set; }
@@ -76,6 +77,9 @@ public sealed class SkyPainter : IDisposable
     /// </summary>
     public void PrepareClouds(int width)
     {
+        // The clouds' sizes and alphas follow from the width alone: the same width as last time finds them baked.
+        if (width == _cloudsWidth) return;
+        _cloudsWidth = width;
         for (var i = 0; i < Clouds; i++)
         {
             _cloudSizes[i] = (40 + 50 * _noise.Hash01(i, 4)) * width / 540f;

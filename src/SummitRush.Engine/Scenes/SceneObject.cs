@@ -51,12 +51,18 @@ public sealed class SceneObject
         {
             if (_isDestroyed == value) return;
             _isDestroyed = value;
-            if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
-            if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+            ActiveOrLifeChanged();
         }
     }
 
     private bool _isDestroyed;
+
+    // Switched on or off, destroyed or brought back: the lists holding its behaviours and the emitter check are told.
+    private void ActiveOrLifeChanged()
+    {
+        if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
+        if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+    }
 
     /// <summary>A particle emitter has been registered on this object: its active state is told to the render registry.</summary>
     internal bool HoldsEmitter;
@@ -104,8 +110,7 @@ public sealed class SceneObject
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
             if (_ownCollider is not null) MarkOwnColliders(false);
-            if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
-            if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+            ActiveOrLifeChanged();
         }
     }
 
