@@ -681,6 +681,7 @@ public sealed partial class Host
         _endOfFrameDestroys.Clear();
         _fixedAccumulator = 0;
         CompactLists();
+        Physics.CloseUpAfterUnload();
         using (BeginBuild()) build();
         Prefs.Commit();
     }

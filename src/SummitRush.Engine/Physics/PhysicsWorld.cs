@@ -127,6 +127,16 @@ public sealed partial class PhysicsWorld
         _removedColliders++;
     }
 
+    /// <summary>
+    /// A scene has been torn down: the slots its colliders and bodies left are closed up at once, so the next scene's
+    /// take the room they had instead of piling up behind them until the first step.
+    /// </summary>
+    internal void CloseUpAfterUnload()
+    {
+        CompactColliders();
+        _bodies.Compact();
+    }
+
     // Closes up the slots of unregistered colliders in the list and in the sweep, keeping the order of the rest.
     private void CompactColliders()
     {
