@@ -32,6 +32,9 @@ public sealed class TemplatePool
     /// <summary>Copies ready to be handed out now.</summary>
     public int Available => _free.Count;
 
+    /// <summary>The template's shape as its copies were last recorded, shared by them.</summary>
+    internal CopyShape? Shape;
+
     /// <summary>Copies this pool has made in all (reused ones are not counted again).</summary>
     public int Made { get; private set; }
 
@@ -104,60 +107,119 @@ public sealed class TemplatePool
     }
 }
 
+/// <summary>
+/// What every copy of one template shares while the template keeps its shape: the template's objects and
+/// components in tree order, how many children and components each object has, and each component's resetter
+/// (looked up at the first reuse of any copy and kept).
+/// </summary>
+internal sealed class CopyShape
+{
+    public required SceneObject[] Sources;
+    public required int[] ChildCounts;
+    public required Component[] SourceComponents;
+    public required int[] ComponentCounts;
+    public required ComponentResetter?[] Resetters;
+
+    /// <summary>The template's tree as it is now, in the order the cloner copies it.</summary>
+    public static CopyShape Of(SceneObject template)
+    {
+        int objects = 0, components = 0;
+        Count(template, ref objects, ref components);
+        var shape = new CopyShape
+        {
+            Sources = new SceneObject[objects],
+            ChildCounts = new int[objects],
+            SourceComponents = new Component[components],
+            ComponentCounts = new int[objects],
+            Resetters = new ComponentResetter?[components],
+        };
+        int o = 0, k = 0;
+        shape.Fill(template, ref o, ref k);
+        return shape;
+    }
+
+    /// <summary>Adds the objects and components of the tree under <paramref name="obj"/> (itself included).</summary>
+    public static void Count(SceneObject obj, ref int objects, ref int components)
+    {
+        objects++;
+        components += obj.Components.Count;
+        for (var i = 0; i < obj.ChildCount; i++) Count(obj.GetChild(i), ref objects, ref components);
+    }
+
+    private void Fill(SceneObject obj, ref int o, ref int k)
+    {
+        Sources[o] = obj;
+        ChildCounts[o] = obj.ChildCount;
+        ComponentCounts[o++] = obj.Components.Count;
+        foreach (var c in obj.Components) SourceComponents[k++] = c;
+        for (var i = 0; i < obj.ChildCount; i++) Fill(obj.GetChild(i), ref o, ref k);
+    }
+
+    /// <summary>Whether <paramref name="template"/> still has exactly this shape (the same objects and components, in order).</summary>
+    public bool Matches(SceneObject template)
+    {
+        int o = 0, k = 0;
+        return Same(template, ref o, ref k) && o == Sources.Length && k == SourceComponents.Length;
+    }
+
+    private bool Same(SceneObject obj, ref int o, ref int k)
+    {
+        if (o >= Sources.Length || Sources[o] != obj || ChildCounts[o] != obj.ChildCount || ComponentCounts[o] != obj.Components.Count) return false;
+        o++;
+        foreach (var c in obj.Components)
+            if (k >= SourceComponents.Length || SourceComponents[k++] != c) return false;
+        for (var i = 0; i < obj.ChildCount; i++)
+            if (!Same(obj.GetChild(i), ref o, ref k)) return false;
+        return true;
+    }
+}
+
 /// <summary>A pooled copy: its tree as it was made, in the same order as the template's, and the template's counterparts.</summary>
 internal sealed class PooledCopy
 {
     public required TemplatePool Pool;
     public required SceneObject Root;
     public required SceneObject[] Objects;
-    public required SceneObject[] Sources;
-    public required int[] ChildCounts;
     public required Component[] Components;
-    public required Component[] SourceComponents;
-    public required int[] ComponentCounts;
-    /// <summary>Each component's resetter, looked up at its first reuse and kept.</summary>
-    public required ComponentResetter?[] Resetters;
+    /// <summary>The template's side, shared with the pool's other copies made while the template had this shape.</summary>
+    public required CopyShape Shape;
     /// <summary>Template object or component to the copy's own, for remapping references.</summary>
     public required Dictionary<object, object> Map;
 
+    public SceneObject[] Sources => Shape.Sources;
+    public int[] ChildCounts => Shape.ChildCounts;
+    public Component[] SourceComponents => Shape.SourceComponents;
+    public int[] ComponentCounts => Shape.ComponentCounts;
+    /// <summary>Each component's resetter, looked up at its first reuse and kept.</summary>
+    public ComponentResetter?[] Resetters => Shape.Resetters;
+
     public static PooledCopy Record(TemplatePool pool, SceneObject copy, SceneObject template, Dictionary<object, object> map)
     {
-        var objects = new List<SceneObject>();
-        var sources = new List<SceneObject>();
-        var children = new List<int>();
-        var components = new List<Component>();
-        var sourceComponents = new List<Component>();
-        var componentCounts = new List<int>();
-        Walk(copy, template);
+        // A copy has its template's shape, so one shape serves every copy until the template changes.
+        var shape = pool.Shape is { } kept && kept.Matches(template) ? kept : pool.Shape = CopyShape.Of(template);
+        // The copy's own tree as it is (its creation hooks may have changed it; such a copy is never taken back).
+        int objects = 0, components = 0;
+        CopyShape.Count(copy, ref objects, ref components);
         var entry = new PooledCopy
         {
             Pool = pool,
             Root = copy,
-            Objects = objects.ToArray(),
-            Sources = sources.ToArray(),
-            ChildCounts = children.ToArray(),
-            Components = components.ToArray(),
-            SourceComponents = sourceComponents.ToArray(),
-            ComponentCounts = componentCounts.ToArray(),
-            Resetters = new ComponentResetter?[components.Count],
+            Objects = new SceneObject[objects],
+            Components = new Component[components],
+            Shape = shape,
             Map = map,
         };
+        int o = 0, k = 0;
+        entry.Fill(copy, ref o, ref k);
         copy.Pooled = entry;
         return entry;
+    }
 
-        void Walk(SceneObject c, SceneObject s)
-        {
-            objects.Add(c);
-            sources.Add(s);
-            children.Add(c.ChildCount);
-            componentCounts.Add(c.Components.Count);
-            for (var i = 0; i < c.Components.Count; i++)
-            {
-                components.Add(c.Components[i]);
-                sourceComponents.Add(s.Components[i]);
-            }
-            for (var i = 0; i < c.ChildCount; i++) Walk(c.GetChild(i), s.GetChild(i));
-        }
+    private void Fill(SceneObject obj, ref int o, ref int k)
+    {
+        Objects[o++] = obj;
+        foreach (var c in obj.Components) Components[k++] = c;
+        for (var i = 0; i < obj.ChildCount; i++) Fill(obj.GetChild(i), ref o, ref k);
     }
 
     /// <summary>Whether the tree is still the one made (same children and components, in order) and the template still matches it.</summary>
@@ -169,7 +231,7 @@ internal sealed class PooledCopy
 
         bool Check(SceneObject obj)
         {
-            if (o >= Objects.Length || Objects[o] != obj) return false;
+            if (o >= Objects.Length || o >= Sources.Length || Objects[o] != obj) return false;
             var source = Sources[o];
             if (obj.ChildCount != ChildCounts[o] || obj.Components.Count != ComponentCounts[o]) return false;
             if (source.IsDestroyed || source.ChildCount != ChildCounts[o] || source.Components.Count != ComponentCounts[o]) return false;
