@@ -14,6 +14,7 @@ internal sealed class ObjectCloner
     private readonly Host _host;
     private Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, ComponentResetter> _resetters = new();
+    private readonly Dictionary<Type, FieldCopier> _copiers = new();
     private readonly FieldCache _fields;
 
     public ObjectCloner(Host host, FieldCache fields)
@@ -27,10 +28,13 @@ internal sealed class ObjectCloner
         _map.Clear();
         var root = CopyTree(source, parent);
         if (keepMap is not null)
+        {
+            keepMap.EnsureCapacity(_map.Count);
             foreach (var (from, to) in _map) keepMap[from] = to;
+        }
         foreach (var (from, to) in _map)
         {
-            if (from is Component src && to is Component dst) CopyFields(src, dst);
+            if (from is Component src && to is Component dst) CopyComponentFields(src, dst);
         }
         foreach (var (from, to) in _map)
         {
@@ -112,6 +116,20 @@ internal sealed class ObjectCloner
             if (!_resetters.ContainsKey(type)) _resetters[type] = ComponentResetter.For(type, _fields);
         }
         foreach (var child in tree.Children) CheckPoolable(child);
+    }
+
+    // A component's plain and reference fields in one compiled copy, then the fields that need a deep copy; each
+    // field is written once, whatever the order, so the copy ends as the field-by-field one would.
+    private void CopyComponentFields(Component src, Component dst)
+    {
+        var type = src.GetType();
+        if (!_copiers.TryGetValue(type, out var copier))
+        {
+            copier = FieldCopier.For(type, _fields);
+            _copiers[type] = copier;
+        }
+        copier.Copy(dst, src, _map);
+        foreach (var f in copier.DeepFields) f.SetValue(dst, CopyValue(f.GetValue(src)));
     }
 
     private void CopyFields(object src, object dst)

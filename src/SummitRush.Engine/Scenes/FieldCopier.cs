@@ -1,0 +1,69 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace SummitRush.Engine.Scenes;
+
+/// <summary>
+/// Copies the public fields of one component class from a source to a fresh copy, as the cloner does, without
+/// boxing: value types, strings, shared assets and delegates as they are, references to objects and components
+/// of the copied tree turned into the copy's own (others kept). Fields of other kinds (lists, arrays, designer
+/// events, records) are left to the cloner, which deep-copies them.
+/// </summary>
+internal sealed class FieldCopier
+{
+    private delegate void CopyFields(object copy, object source, Dictionary<object, object> map);
+
+    private static readonly MethodInfo RemapMethod = typeof(FieldCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly CopyFields _copy;
+
+    /// <summary>Public fields the compiled copy leaves to the cloner (they need a deep copy), in field order.</summary>
+    public FieldInfo[] DeepFields { get; }
+
+    private FieldCopier(CopyFields copy, FieldInfo[] deep)
+    {
+        _copy = copy;
+        DeepFields = deep;
+    }
+
+    /// <summary>Copies the plain and reference fields from <paramref name="source"/>, remapped through <paramref name="map"/>.</summary>
+    public void Copy(object copy, object source, Dictionary<object, object> map) => _copy(copy, source, map);
+
+    public static FieldCopier For(Type type, FieldCache fields)
+    {
+        var deep = new List<FieldInfo>();
+        var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(FieldCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in fields.PublicFields(type))
+        {
+            var remap = IsSceneReference(f.FieldType);
+            if (!remap && !IsPlain(f.FieldType))
+            {
+                deep.Add(f);
+                continue;
+            }
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            if (remap)
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, RemapMethod);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return new FieldCopier(method.CreateDelegate<CopyFields>(), deep.ToArray());
+    }
+
+    private static bool IsPlain(Type t) =>
+        t.IsValueType || t == typeof(string) || typeof(ISharedAsset).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t);
+
+    private static bool IsSceneReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    private static object? Remap(object? value, Dictionary<object, object> map) =>
+        value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
+}
