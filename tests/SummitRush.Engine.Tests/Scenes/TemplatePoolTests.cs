@@ -181,6 +181,28 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void After_the_template_changes_only_the_copies_made_in_its_new_shape_are_taken_back()
+    {
+        var (host, template, _, _) = Fixture();
+        var pool = host.PoolFor(template);
+        var before = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        host.CreateObject("Extra", template);
+        var after = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Steps(host, 1);
+
+        before.DestroyImmediate();
+        after.DestroyImmediate();
+        Steps(host, 2);
+        Assert.Equal(1, pool.Available);
+
+        var again = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        Assert.Same(after, again);
+        Assert.Equal(["Part", "Extra"], [again.GetChild(0).Name, again.GetChild(1).Name]);
+        Assert.Same(again.GetChild(0), again.GetComponent<Effect>()!.Part);
+        Assert.NotSame(before, pool.Spawn(Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
     public void Copies_given_back_in_frames_after_one_another_each_come_free_a_full_frame_later_and_a_quiet_pool_wakes_again()
     {
         var (host, template, _, _) = Fixture();
