@@ -188,6 +188,19 @@ public sealed partial class Host
         if (more > 0) list.EnsureCapacity(list.Count + more);
     }
 
+    // The lookups of the last scene build, kept for the next: a load of a scene no bigger than the last allocates none.
+    private BuildContext? _spareBuildContext;
+
+    /// <summary>The build lookups for a scene build; a build made while another runs gets its own.</summary>
+    internal BuildContext TakeBuildContext()
+    {
+        var context = _spareBuildContext ?? new BuildContext();
+        _spareBuildContext = null;
+        return context;
+    }
+
+    internal void GiveBackBuildContext(BuildContext context) => _spareBuildContext = context;
+
     private void ForgetPools()
     {
         _pools.Clear();

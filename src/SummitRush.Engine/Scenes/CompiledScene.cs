@@ -16,13 +16,13 @@ internal sealed class CompiledScene
         foreach (var t in templates) Count(t);
     }
 
-    // How many objects and components a build creates, so its lookups are made at their size once.
+    // How many objects and components a build creates; each node is numbered for the build's lookups.
     private int _objects, _components;
 
     private void Count(ObjectNode node)
     {
-        _objects++;
-        _components += node.Components.Count;
+        node.BuildSlot = _objects++;
+        foreach (var c in node.Components) c.BuildSlot = _components++;
         foreach (var child in node.Children) Count(child);
     }
 
@@ -32,13 +32,22 @@ internal sealed class CompiledScene
 
     public void Build(Host host)
     {
-        var ctx = new BuildContext(host, _objects, _components);
-        using (host.BeginBuild())
+        var ctx = host.TakeBuildContext();
+        ctx.Begin(host, _objects, _components);
+        try
         {
-            foreach (var r in Roots) Create(r, null, ctx);
-            foreach (var t in Templates) Create(t, null, ctx);
-            foreach (var r in Roots) WriteFields(r, ctx);
-            foreach (var t in Templates) WriteFields(t, ctx);
+            using (host.BeginBuild())
+            {
+                foreach (var r in Roots) Create(r, null, ctx);
+                foreach (var t in Templates) Create(t, null, ctx);
+                foreach (var r in Roots) WriteFields(r, ctx);
+                foreach (var t in Templates) WriteFields(t, ctx);
+            }
+        }
+        finally
+        {
+            ctx.End();
+            host.GiveBackBuildContext(ctx);
         }
     }
 
@@ -51,8 +60,8 @@ internal sealed class CompiledScene
         obj.LocalPosition = node.Position;
         obj.LocalRotation = node.Rotation;
         obj.LocalScale = node.Scale;
-        ctx.Objects[node] = obj;
-        foreach (var c in node.Components) ctx.Components[c] = obj.AddComponent(c.Type);
+        ctx.Made(node, obj);
+        foreach (var c in node.Components) ctx.Made(c, obj.AddComponent(c.Type));
         foreach (var child in node.Children) Create(child, obj, ctx);
     }
 
@@ -60,7 +69,7 @@ internal sealed class CompiledScene
     {
         foreach (var c in node.Components)
         {
-            var component = ctx.Components[c];
+            var component = ctx.Component(c);
             foreach (var f in c.Fields) f.Field.SetValue(component, f.Plan!(ctx));
             if (c.Enabled is { } enabled && component is Behaviour b) b.Enabled = enabled;
         }

@@ -19,6 +19,9 @@ internal sealed class ComponentNode
     /// <summary>Only behaviours can start disabled; null leaves the class default.</summary>
     public bool? Enabled;
 
+    /// <summary>Where a build keeps the component made for this node (numbered by the checked scene).</summary>
+    public int BuildSlot = -1;
+
     /// <summary>Field values in the order written; an override replaces its field in place.</summary>
     public readonly List<FieldNode> Fields = new();
 }

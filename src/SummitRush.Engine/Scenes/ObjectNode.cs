@@ -24,6 +24,9 @@ internal sealed class ObjectNode
     public readonly List<ObjectNode> Children = new();
     public ObjectNode? Parent;
 
+    /// <summary>Where a build keeps the object made for this node (numbered by the checked scene).</summary>
+    public int BuildSlot = -1;
+
     /// <summary>Where the object was written, for messages.</summary>
     public readonly string File;
     public readonly string JsonPath;

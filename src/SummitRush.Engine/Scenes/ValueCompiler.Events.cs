@@ -26,7 +26,7 @@ internal sealed partial class ValueCompiler
             var ev = new DesignerEvent();
             foreach (var b in bindings)
             {
-                var target = ctx.Components[b.Target];
+                var target = ctx.Component(b.Target);
                 ev.Add(EventCallbacks.Bind(b.Method, b.Kind, target, b.Arg?.Invoke(ctx)));
             }
             return ev;

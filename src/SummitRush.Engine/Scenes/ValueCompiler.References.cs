@@ -17,10 +17,10 @@ internal sealed partial class ValueCompiler
         {
             if (typeName is not null)
                 throw site.Error($"expected a reference to an object (without ':{typeName}') for a SceneObject field, found \"{SceneJson.Excerpt(text)}\"");
-            return ctx => ctx.Objects[target];
+            return ctx => ctx.Object(target);
         }
         var component = FindComponent(target, typeName ?? fieldType.Name, fieldType, text, site);
-        return ctx => ctx.Components[component];
+        return ctx => ctx.Component(component);
     }
 
     private (ObjectNode Target, string? TypeName) ResolveObject(string text, ValueSite site, string expected)
