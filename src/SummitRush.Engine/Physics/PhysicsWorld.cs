@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody body)
     {
+        // Slots left by bodies gone since the last step are closed up before the list is grown past them.
+        if (_bodies.SlotCount > _bodies.Count && !_bodies.Walking && Short(_bodies.Storage)) _bodies.Compact();
         Room(_bodies.Storage);
         _bodies.Add(body);
     }
@@ -86,6 +88,9 @@ public sealed partial class PhysicsWorld
         _moved[collider.MarkSlot] = true;
         collider.BodyStale = true;
         collider.SceneObject.ColliderRegistered(collider);
+        // Likewise the slots of colliders gone since the last step (copies made and put aside at once leave one
+        // each), before the list is grown past them: the next step would close them up all the same.
+        if (_removedColliders > 0 && Short(_colliders)) CompactColliders();
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         if (_shapes.Length < _colliders.Capacity) Array.Resize(ref _shapes, _colliders.Capacity);
@@ -97,17 +102,20 @@ public sealed partial class PhysicsWorld
         var room = _colliders.Capacity;
         if (_pairs.Capacity < room)
         {
-            _pairs.EnsureCapacity(room);
+            _pairs.Capacity = room;
             _pairIndex.EnsureCapacity(room);
-            _reports.EnsureCapacity(room);
+            if (_reports.Capacity < room) _reports.Capacity = room;
         }
     }
 
-    // A third more than the list holds, and some: copies spawned in play seldom push it to a new capacity.
+    // A third more than the list holds, and some: copies spawned in play seldom push it to a new capacity. It grows
+    // to that room exactly (not to twice what it had), and the arrays sized from it follow.
     private static void Room<T>(List<T> list)
     {
-        if (list.Count + list.Count / 2 + 32 > list.Capacity) list.EnsureCapacity(list.Count * 2 + 64);
+        if (Short(list)) list.Capacity = list.Count * 2 + 64;
     }
+
+    private static bool Short<T>(List<T> list) => list.Count + list.Count / 2 + 32 > list.Capacity;
 
     // Pairs that still name the collider are dropped, without a report, by the next step's pass over the pairs. The
     // collider's slots are only cleared here and closed up by the next compaction, so destroying a whole scene of
