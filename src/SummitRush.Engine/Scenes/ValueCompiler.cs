@@ -312,13 +312,24 @@ internal sealed partial class ValueCompiler
     private ValuePlan CompileList(Type type, JsonNode node, ValueSite site)
     {
         var plans = CompileItems(type.GetGenericArguments()[0], node, site);
+        var make = ListMaker(type);
         return ctx =>
         {
-            var list = (IList)Activator.CreateInstance(type, plans.Length)!;
+            var list = make(plans.Length);
             foreach (var p in plans) list.Add(p(ctx));
             return list;
         };
     }
+
+    /// <summary>
+    /// Makes an empty <paramref name="listType"/> (a List&lt;T&gt;) with room for a given count, as a plain constructor call:
+    /// making one through reflection with arguments costs several times the list itself.
+    /// </summary>
+    internal static Func<int, IList> ListMaker(Type listType) =>
+        typeof(ValueCompiler).GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>();
+
+    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
 
     private ValuePlan CompileArray(Type type, JsonNode node, ValueSite site)
     {
