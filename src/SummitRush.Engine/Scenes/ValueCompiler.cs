@@ -19,6 +19,7 @@ internal sealed partial class ValueCompiler
 
     private readonly IReadOnlyList<ObjectNode> _roots;
     private readonly IReadOnlyList<ObjectNode> _templates;
+    private readonly Dictionary<Type, Func<int, IList>> _listMakers = new();
     private readonly ComponentTypes _types;
     private readonly FieldCache _fields;
 
@@ -312,7 +313,11 @@ internal sealed partial class ValueCompiler
     private ValuePlan CompileList(Type type, JsonNode node, ValueSite site)
     {
         var plans = CompileItems(type.GetGenericArguments()[0], node, site);
-        var make = ListMaker(type);
+        if (!_listMakers.TryGetValue(type, out var make))
+        {
+            make = ListMaker(type);
+            _listMakers[type] = make;
+        }
         return ctx =>
         {
             var list = make(plans.Length);
