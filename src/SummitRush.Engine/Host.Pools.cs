@@ -10,6 +10,9 @@ public sealed partial class Host
     private readonly Dictionary<SceneObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<TemplatePool> _poolList = new();
     private readonly List<TemplatePool> _busyPools = new();
+    // The last scene's pools, until the next load: a pool made for a template with the same tree takes over their
+    // copies put aside, so the copies a scene makes ahead are made once, not again at every load.
+    private readonly List<TemplatePool> _lastScenePools = new();
 
     /// <summary>
     /// The pool of copies of <paramref name="template"/> (made on first use, kept until the next scene load).
@@ -23,6 +26,12 @@ public sealed partial class Host
         if (template.IsDestroyed) throw new InvalidOperationException($"'{template.Name}' has been destroyed and cannot be pooled.");
         _cloner.CheckPoolable(template);
         pool = new TemplatePool(this, template);
+        for (var i = 0; i < _lastScenePools.Count; i++)
+        {
+            if (!pool.TakeCopiesFrom(_lastScenePools[i])) continue;
+            _lastScenePools.RemoveAt(i);
+            break;
+        }
         _pools[template] = pool;
         _poolList.Add(pool);
         _busyPools.EnsureCapacity(_poolList.Count);
@@ -119,6 +128,13 @@ public sealed partial class Host
         DropDestroyed(_toStart);
     }
 
+    /// <summary>
+    /// Copies just made and put aside leave their behaviours waiting to join the frame's lists, as destroyed ones the
+    /// next join passes over. They go now: a copy spawned before that join would otherwise join twice, once from
+    /// its making and once from its spawn, and run its hooks twice a frame.
+    /// </summary>
+    internal void DropHeldFromPending() => DropDestroyed(_pending);
+
     /// <summary>A pool had a copy given back while it had none waiting: it joins the end-of-frame pass.</summary>
     internal void PoolBusy(TemplatePool pool) => _busyPools.Add(pool);
 
@@ -203,6 +219,8 @@ public sealed partial class Host
 
     private void ForgetPools()
     {
+        _lastScenePools.Clear();
+        _lastScenePools.AddRange(_poolList);
         _pools.Clear();
         _poolList.Clear();
         _busyPools.Clear();

@@ -12,7 +12,8 @@ namespace SummitRush.Engine.Scenes;
 /// full frame before it is handed out again, so every system that notices destroyed objects by looking at them
 /// has let go of it; a reference kept to it beyond that sees it come back as a new copy. A copy whose tree was
 /// changed (a child destroyed or moved away, a component added) is not taken back. Pools belong to the scene:
-/// loading another one empties them.
+/// loading another one ends them, though a pool the next scene makes for a template with the same tree takes over
+/// the copies the last one held aside (a spawn sets every field from the new template, as for a fresh copy).
 /// </summary>
 public sealed class TemplatePool
 {
@@ -63,20 +64,62 @@ public sealed class TemplatePool
     {
         if (Template.IsDestroyed) throw new InvalidOperationException($"The template '{Template.Name}' of this pool has been destroyed.");
         var more = count - _free.Count;
-        if (more <= 0) return;
+        // Copies taken over from the last scene's pool need this scene's room all the same.
+        var taken = Math.Min(_takenUnreserved, count);
+        if (more <= 0 && taken == 0) return;
+        _takenUnreserved -= taken;
+        var room = Math.Max(more, 0) + taken;
         // Room for all of them at once in the pool's own lists and in the host's, so taking them out and giving
         // them back in play grows no list.
         _free.EnsureCapacity(count);
         _returned.EnsureCapacity(count);
         _cooling.EnsureCapacity(count);
-        _host.ReserveRoom(Template, more);
-        under?.ReserveChildren(more);
+        _host.ReserveRoom(Template, room);
+        under?.ReserveChildren(room);
+        var made = false;
         while (_free.Count < count)
         {
             var (copy, map) = _host.MakeHeldCopy(Template);
             Made++;
             _free.Add(PooledCopy.Record(this, copy, Template, map));
+            made = true;
         }
+        if (made) _host.DropHeldFromPending();
+    }
+
+    // Copies taken over from the last scene's pool that no prewarm of this scene has made room for yet.
+    private int _takenUnreserved;
+
+    /// <summary>
+    /// A scene load has ended <paramref name="last"/>, the pool of a template of the last scene: when that template
+    /// had the same tree as this one (names and component classes, in order), the copies it held aside become this
+    /// pool's, as if made from this template. A reuse sets every field of a copy from the template as a fresh copy
+    /// has them, so only the making is saved. False when the trees differ.
+    /// </summary>
+    internal bool TakeCopiesFrom(TemplatePool last)
+    {
+        if (!last.Template.IsDestroyed || !SameTree(last.Template, Template)) return false;
+        var shape = Shape = CopyShape.Of(Template);
+        _free.EnsureCapacity(last._free.Count);
+        foreach (var entry in last._free)
+        {
+            if (!entry.Fits(shape, checkSources: false)) continue;
+            entry.TakenBy(this, shape);
+            _free.Add(entry);
+        }
+        last._free.Clear();
+        _takenUnreserved = _free.Count;
+        return true;
+    }
+
+    private static bool SameTree(SceneObject a, SceneObject b)
+    {
+        if (a.Name != b.Name || a.ChildCount != b.ChildCount || a.Components.Count != b.Components.Count) return false;
+        for (var i = 0; i < a.Components.Count; i++)
+            if (a.Components[i].GetType() != b.Components[i].GetType()) return false;
+        for (var i = 0; i < a.ChildCount; i++)
+            if (!SameTree(a.GetChild(i), b.GetChild(i))) return false;
+        return true;
     }
 
     internal void Returned(PooledCopy entry)
@@ -215,6 +258,19 @@ internal sealed class PooledCopy
         return entry;
     }
 
+    /// <summary>
+    /// The copy now belongs to <paramref name="pool"/>, whose template has <paramref name="shape"/> (the copy fits it):
+    /// its map points that template's objects and components at the copy's own.
+    /// </summary>
+    public void TakenBy(TemplatePool pool, CopyShape shape)
+    {
+        Pool = pool;
+        Shape = shape;
+        Map.Clear();
+        for (var i = 0; i < Objects.Length; i++) Map[shape.Sources[i]] = Objects[i];
+        for (var i = 0; i < Components.Length; i++) Map[shape.SourceComponents[i]] = Components[i];
+    }
+
     private void Fill(SceneObject obj, ref int o, ref int k)
     {
         Objects[o++] = obj;
@@ -223,19 +279,26 @@ internal sealed class PooledCopy
     }
 
     /// <summary>Whether the tree is still the one made (same children and components, in order) and the template still matches it.</summary>
-    public bool Intact()
+    public bool Intact() => Fits(Shape, checkSources: true);
+
+    /// <summary>
+    /// Whether the copy's tree is still the one made and has <paramref name="shape"/>'s counts of children and
+    /// components; with <paramref name="checkSources"/>, whether the shape's template objects are still there and still have them too.
+    /// </summary>
+    public bool Fits(CopyShape shape, bool checkSources)
     {
         var o = 0;
         var k = 0;
-        return Check(Root) && o == Objects.Length;
+        return Check(Root) && o == Objects.Length && o == shape.Sources.Length && k == Components.Length;
 
         bool Check(SceneObject obj)
         {
-            if (o >= Objects.Length || o >= Sources.Length || Objects[o] != obj) return false;
-            var source = Sources[o];
-            if (obj.ChildCount != ChildCounts[o] || obj.Components.Count != ComponentCounts[o]) return false;
-            if (source.IsDestroyed || source.ChildCount != ChildCounts[o] || source.Components.Count != ComponentCounts[o]) return false;
+            if (o >= Objects.Length || o >= shape.Sources.Length || Objects[o] != obj) return false;
+            var source = shape.Sources[o];
+            if (obj.ChildCount != shape.ChildCounts[o] || obj.Components.Count != shape.ComponentCounts[o]) return false;
+            if (checkSources && (source.IsDestroyed || source.ChildCount != shape.ChildCounts[o] || source.Components.Count != shape.ComponentCounts[o])) return false;
             o++;
+            if (k + obj.Components.Count > Components.Length) return false;
             for (var i = 0; i < obj.Components.Count; i++)
                 if (obj.Components[i] != Components[k++]) return false;
             for (var i = 0; i < obj.ChildCount; i++)

@@ -326,6 +326,52 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void The_next_scene_takes_over_the_copies_put_aside_for_a_template_with_the_same_tree_and_spawns_them_as_its_own()
+    {
+        var host = new Host(new HostOptions { ComponentAssemblies = [typeof(TemplatePoolTests).Assembly] });
+        static SceneDefinition Scene(float speed, string part) => new SceneBuilder("fx")
+            .Object("Outside")
+            .Template("Fx", o => o.Component<Effect>(c => c.Set("Speed", speed).Set("Part", $"#Fx/{part}").Set("Outside", "@Outside")).Child(part))
+            .Build();
+        host.Scenes.SetSource(new DefinitionSceneSource(Scene(3, "Part"), Scene(7, "Part"), Scene(7, "Other")));
+        host.Scenes.LoadNow(0);
+        host.PoolFor(host.FindTemplate("Fx")!).Prewarm(2);
+
+        host.Scenes.LoadNow(1);
+        var pool = host.PoolFor(host.FindTemplate("Fx")!);
+        Assert.Equal((2, 0), (pool.Available, pool.Made));
+        pool.Prewarm(2);
+        Assert.Equal((2, 0), (pool.Available, pool.Made));
+        var copy = pool.Spawn(Vector3.Zero, Quaternion.Identity);
+        var fx = copy.GetComponent<Effect>()!;
+        Assert.Equal(7, fx.Speed);
+        Assert.Same(copy.GetChild(0), fx.Part);
+        Assert.Same(host.FindByPath("Outside"), fx.Outside);
+        Steps(host, 1);
+        Assert.Equal(1, fx.Frames);
+
+        // Given back, the copy comes free again in this scene's pool.
+        copy.DestroyImmediate();
+        Steps(host, 2);
+        Assert.Equal(2, pool.Available);
+
+        host.Scenes.LoadNow(2);
+        Assert.Equal(0, host.PoolFor(host.FindTemplate("Fx")!).Available);
+    }
+
+    [Fact]
+    public void A_copy_spawned_before_the_next_frame_after_its_prewarm_runs_its_hook_once_a_frame()
+    {
+        var (host, template, _, log) = Fixture();
+        var pool = host.PoolFor(template);
+        pool.Prewarm(2);
+        var fx = pool.Spawn(Vector3.Zero, Quaternion.Identity).GetComponent<Effect>()!;
+        Steps(host, 2);
+        Assert.Equal(2, fx.Frames);
+        Assert.Equal(["fx create speed=3", "fx enable", "fx start", "fx frame 1", "fx frame 2"], log);
+    }
+
+    [Fact]
     public void A_class_that_keeps_an_object_made_by_its_constructor_cannot_be_pooled()
     {
         var host = new Host();
