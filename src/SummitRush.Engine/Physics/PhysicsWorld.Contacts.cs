@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SummitRush.Engine.Scenes;
 
@@ -336,11 +337,15 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTo(SceneObject obj, ContactKind kind, Collider self, Collider other)
     {
+        if (!obj.HasContactHooks) return;
         // Index loop: a handler may add components to this object; they are called if already created.
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || (b.Hooks & BehaviourHooks.Contacts) == 0) continue;
+            // Only a registered behaviour has hooks set, so the cast needs no type test.
+            var c = components[i];
+            if ((c.Hooks & BehaviourHooks.Contacts) == 0) continue;
+            var b = Unsafe.As<Behaviour>(c);
             if (!b.IsActiveAndEnabled || self.IsDestroyed || other.IsDestroyed) continue;
             switch (kind)
             {
