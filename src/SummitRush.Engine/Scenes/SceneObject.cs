@@ -33,6 +33,7 @@ public sealed class SceneObject
             if (_tag == value) return;
             _tag = value;
             Host.FindOrderVersion++;
+            if (HoldsCamera) Host.Cameras.CameraObjectChanged();
         }
     }
 
@@ -62,7 +63,11 @@ public sealed class SceneObject
     {
         if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
         if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+        if (HoldsCamera) Host.Cameras.CameraObjectChanged();
     }
+
+    /// <summary>A camera has been registered on this object: its tag, active state and life are told to the camera system.</summary>
+    internal bool HoldsCamera;
 
     /// <summary>
     /// A behaviour with a contact hook has registered on this object (it stays set): contacts of an object without one

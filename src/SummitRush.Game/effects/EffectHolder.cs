@@ -20,22 +20,7 @@ public class EffectHolder : Behaviour
 
     protected override void OnFrame()
     {
-        // Each height is read again only when its object (or one above it) has moved since the last read.
-        var climber = player;
-        var climberStamp = climber.WorldStamp;
-        if (climber != _playerRead || climberStamp != _playerStamp)
-        {
-            _playerY = climber.Position.Y;
-            _playerRead = climber;
-            _playerStamp = climberStamp;
-        }
-        var ownStamp = SceneObject.WorldStamp;
-        if (ownStamp != _ownStamp)
-        {
-            _ownY = SceneObject.Position.Y;
-            _ownStamp = ownStamp;
-        }
-        _DistancetoPlayer = _playerY - _ownY;
+        _DistancetoPlayer = player.Position.Y - SceneObject.Position.Y;
         if (_DistancetoPlayer >= 10f) SceneObject.Destroy();
         // Caps the object's life at 10 s from its first frame. Of repeated requests the first stays the earliest,
         // so asking again each later frame would change nothing; a copy reused from its pool asks anew.
@@ -45,9 +30,4 @@ public class EffectHolder : Behaviour
     }
 
     private bool _capped;
-    private SceneObject? _playerRead;
-    private long _playerStamp = -1;
-    private float _playerY;
-    private long _ownStamp = -1;
-    private float _ownY;
 }

@@ -38,9 +38,7 @@ public class FirstSightHints : Behaviour
     public float EdgeMargin = 0.12f;
 
     private readonly List<(SceneObject Obj, Kind Kind)> _things = new();
-    // The things watched, each with its world position as last read and the stamp it was read at.
-    private Watched[] _watched = [];
-    private int _watchedCount;
+    private readonly List<(SceneObject Obj, Kind Kind)> _watched = new();
     private readonly bool[] _named = new bool[Messages.Length];
     // The save keys, made at the start so naming a kind in play makes no garbage.
     private readonly string[] _keys = new string[Messages.Length];
@@ -114,26 +112,18 @@ public class FirstSightHints : Behaviour
         var mapped = false;
         var named = false;
         var watched = _watched;
-        for (var i = 0; i < _watchedCount; i++)
+        for (var i = 0; i < watched.Count; i++)
         {
-            ref var thing = ref watched[i];
-            var obj = thing.Obj;
-            var kind = thing.Kind;
+            var (obj, kind) = watched[i];
             if (_named[(int)kind] || obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            var stamp = obj.WorldStamp;
-            if (stamp != thing.Stamp)
-            {
-                thing.Position = obj.Position;
-                thing.Stamp = stamp;
-            }
             // The best-height line waits below the ground until there is a record to mark.
-            if (kind == Kind.BestHeight && thing.Position.Y < 0) continue;
+            if (kind == Kind.BestHeight && obj.Position.Y < 0) continue;
             if (!mapped)
             {
                 map = camera.Mapping;
                 mapped = true;
             }
-            var p = map.WorldToScreen(thing.Position);
+            var p = map.WorldToScreen(obj.Position);
             if (p.Z <= 0 || p.X < 0 || p.X > w || p.Y < h * EdgeMargin || p.Y > h * (1 - EdgeMargin)) continue;
             Name(kind);
             named = true;
@@ -145,21 +135,10 @@ public class FirstSightHints : Behaviour
     // The things of kinds not named yet, in scene order: a named kind's things are never looked at again.
     private void Watch()
     {
-        if (_watched.Length < _things.Count) _watched = new Watched[_things.Count];
-        var count = 0;
-        foreach (var (obj, kind) in _things)
-            if (!_named[(int)kind]) _watched[count++] = new Watched { Obj = obj, Kind = kind, Stamp = -1 };
-        Array.Clear(_watched, count, _watchedCount > count ? _watchedCount - count : 0);
-        _watchedCount = count;
-        _left = count;
-    }
-
-    private struct Watched
-    {
-        public SceneObject Obj;
-        public Kind Kind;
-        public long Stamp;
-        public Vector3 Position;
+        _watched.Clear();
+        foreach (var thing in _things)
+            if (!_named[(int)thing.Kind]) _watched.Add(thing);
+        _left = _watched.Count;
     }
 
     private void Name(Kind kind)
