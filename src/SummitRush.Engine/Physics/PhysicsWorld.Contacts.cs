@@ -287,7 +287,8 @@ public sealed partial class PhysicsWorld
         var write = 0;
         for (var read = 0; read < span.Length; read++)
         {
-            var pair = span[read];
+            // Read in place: a pair that stays where it is is not copied back.
+            ref var pair = ref span[read];
             var key = new PairKey(pair.A.Id, pair.B.Id);
             if (!pair.A.InStep || !pair.B.InStep)
             {
@@ -304,8 +305,11 @@ public sealed partial class PhysicsWorld
             }
             AddReport(pair.Entered ? ContactKind.Stay : ContactKind.Enter, pair);
             pair.Entered = true;
-            span[write] = pair;
-            if (write != read) _pairIndex[key] = write;
+            if (write != read)
+            {
+                span[write] = pair;
+                _pairIndex[key] = write;
+            }
             write++;
         }
         if (write < _pairs.Count) _pairs.RemoveRange(write, _pairs.Count - write);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SummitRush.Engine.Scenes;
 
@@ -37,7 +38,7 @@ internal sealed class BehaviourList
     public void Add(Behaviour b)
     {
         if (_count == _items.Length) Resize(_items.Length * 2);
-        _items[_count] = b;
+        Put(_items, _count, b);
         _objects[_count] = b.SceneObject;
         b.SceneObject.ListedHooks |= _hook;
         _count++;
@@ -62,7 +63,7 @@ internal sealed class BehaviourList
                 o.ListedHooks &= ~_hook;
                 continue;
             }
-            _items[w] = _items[r];
+            Put(_items, w, _items[r]);
             _objects[w] = o;
             w++;
         }
@@ -96,7 +97,7 @@ internal sealed class BehaviourList
         {
             LoadAhead(i);
             if (Runnable(i) is not { } b) continue;
-            _runnable[n] = b;
+            Put(_runnable, n, b);
             _runnableObjects[n] = _objects[i];
             _runnableAt[n] = i;
             n++;
@@ -139,6 +140,15 @@ internal sealed class BehaviourList
     {
         if (index + 32 < _count) CacheHint.Prefetch(_items[index + 32], 0, 192);
         if (index + 16 < _count) CacheHint.Prefetch(_objects[index + 16], 24, 176);
+    }
+
+    // A store without the array's type check: the arrays are made as Behaviour[] here and never seen as anything else,
+    // so the check could only pass, and for a class below Behaviour it would read the class's parents each time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(Behaviour[] array, int index, Behaviour value)
+    {
+        if ((uint)index >= (uint)array.Length) throw new IndexOutOfRangeException();
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index) = value;
     }
 
     private void Resize(int capacity)

@@ -249,7 +249,7 @@ public sealed class SceneObject
     /// Every local stamp comes from one counter of the host that only goes up, so a changed link of the chain
     /// always raises the chain's greatest stamp, which is what this returns.
     /// </remarks>
-    public long WorldStamp
+    internal long WorldStamp
     {
         get
         {
