@@ -29,6 +29,12 @@ public sealed partial class PhysicsWorld
     // The placed shape of each collider, at its place in the list: kept apart from the collider, so the fields a
     // step reads to see that a collider is where it was sit together in a line or two of it.
     private WorldShape[] _shapes = new WorldShape[64];
+
+    // Beside the shapes, at each collider's place in the list: its mark slot, and whether it is placed every step
+    // whatever the marks say (a component places its object, or the last placement was not finite). The step walks
+    // these and reads a collider only when one of them says so.
+    private int[] _markOf = new int[64];
+    private bool[] _alwaysPlace = new bool[64];
     private int _nextColliderId;
     private int _removedColliders;
     private int _stepNumber;
@@ -142,7 +148,14 @@ public sealed partial class PhysicsWorld
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         if (_shapes.Length < _colliders.Capacity) Array.Resize(ref _shapes, _colliders.Capacity);
+        if (_markOf.Length < _colliders.Capacity)
+        {
+            Array.Resize(ref _markOf, _colliders.Capacity);
+            Array.Resize(ref _alwaysPlace, _colliders.Capacity);
+        }
         collider.ListIndex = _colliders.Count;
+        _markOf[collider.ListIndex] = collider.MarkSlot;
+        _alwaysPlace[collider.ListIndex] = false;
         _colliders.Add(collider);
         AddToSweep(collider);
         // The pairs and reports get their room from the colliders as they come (mostly while a scene loads), so
@@ -193,6 +206,8 @@ public sealed partial class PhysicsWorld
             if (c is null) continue;
             c.ListIndex = write;
             _shapes[write] = _shapes[read];
+            _markOf[write] = _markOf[read];
+            _alwaysPlace[write] = _alwaysPlace[read];
             _colliders[write++] = c;
         }
         _colliders.RemoveRange(write, _colliders.Count - write);
