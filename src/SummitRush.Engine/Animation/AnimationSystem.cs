@@ -12,11 +12,10 @@ namespace SummitRush.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly Host _host;
-    // The registered animators in registration order, each with its object and its frame record at the same slot.
+    // The registered animators in registration order, each with its frame record at the same slot.
     // Taking one out only clears its slot; the slots are closed up, keeping the order, after the next update (or by
     // an add that finds the arrays full), so a scene change that drops thousands costs one pass.
     private Animator?[] _animators = new Animator?[16];
-    private SceneObject?[] _objects = new SceneObject?[16];
     private AnimatorPulse[] _pulses = new AnimatorPulse[16];
     private int _slotCount;
     private int _holes;
@@ -200,14 +199,22 @@ public sealed class AnimationSystem
         {
             var size = _animators.Length * 2;
             Array.Resize(ref _animators, size);
-            Array.Resize(ref _objects, size);
             Array.Resize(ref _pulses, size);
         }
         var slot = _slotCount++;
         _animators[slot] = a;
-        _objects[slot] = a.SceneObject;
         _pulses[slot] = a.OwnPulse;
         a.RegistrySlot = slot;
+        a.RefreshRuns();
+        a.SceneObject.HoldsAnimator = true;
+    }
+
+    /// <summary>The object was switched on or off, destroyed or brought back: its registered animators see whether they still run.</summary>
+    internal void ObjectChanged(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Animator { RegistrySlot: >= 0 } a) a.RefreshRuns();
     }
 
     // The slot is only cleared, here and during the update alike (so the loop's indices stay valid); the record goes
@@ -219,7 +226,6 @@ public sealed class AnimationSystem
         a.OwnPulse = _pulses[slot];
         a.RegistrySlot = -1;
         _animators[slot] = null;
-        _objects[slot] = null;
         _pulses[slot].Runs = false;
         _holes++;
     }
@@ -235,14 +241,12 @@ public sealed class AnimationSystem
             if (write != read)
             {
                 _animators[write] = a;
-                _objects[write] = _objects[read];
                 _pulses[write] = _pulses[read];
                 a.RegistrySlot = write;
             }
             write++;
         }
         Array.Clear(_animators, write, _slotCount - write);
-        Array.Clear(_objects, write, _slotCount - write);
         _slotCount = write;
         _holes = 0;
     }
@@ -254,16 +258,12 @@ public sealed class AnimationSystem
         _walking = true;
         for (var i = 0; i < n; i++)
         {
-            // The object of the animator eight slots on starts loading while this one ticks: its destroyed and active flags.
-            if (i + 8 < n && _objects[i + 8] is { } soon) CacheHint.Prefetch(soon, 156, 162);
             // A clip event may add animators, which can move the records: the reference is taken afresh each time round.
             ref var p = ref _pulses[i];
             if (p.Runs && p.Settled && !p.Entered && !(p.Time >= p.SettledUntil))
             {
-                // Running, with no transition to look for: only the clip moves, and the animator is read only if an
-                // event falls due. This is Animator.Tick's own way through, for its common case.
-                var obj = _objects[i]!;
-                if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+                // Running, with no transition to look for: only the clip moves, and neither the animator nor its object
+                // is read unless an event falls due. This is Animator.Tick's own way through, for its common case.
                 var speed = p.Speed > 0 && float.IsFinite(p.Speed) ? p.Speed : 0f;
                 var prev = p.Time;
                 var now = prev + (double)dt * speed / p.StateLength;

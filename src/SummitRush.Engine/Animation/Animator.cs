@@ -69,7 +69,9 @@ public sealed class Animator : Component
     /// <summary>The record kept here while the animator is not registered; the system moves it in and out.</summary>
     internal ref AnimatorPulse OwnPulse => ref _own;
 
-    private void RefreshRuns() => P.Runs = _enabled && _plan is not null && ReferenceEquals(_controller, _boundTo);
+    /// <summary>Works out <see cref="AnimatorPulse.Runs"/> again: after a change of the flag, the controller, the binding or the object's state.</summary>
+    internal void RefreshRuns() =>
+        P.Runs = _enabled && _plan is not null && ReferenceEquals(_controller, _boundTo) && SceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
 
     // One slot per parameter name the animator has met: set by the game, asked for by id, or known to its
     // controller. A slot keeps its number for the animator's life, across controller swaps, so a caller can

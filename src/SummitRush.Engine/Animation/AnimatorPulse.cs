@@ -22,7 +22,7 @@ internal struct AnimatorPulse
     /// <summary>The animator's <see cref="Animator.Speed"/>.</summary>
     public float Speed;
 
-    /// <summary>Enabled and bound to the controller it holds now: the frame may take the short way.</summary>
+    /// <summary>Enabled, on an active object that is not destroyed, and bound to the controller it holds now: the frame may take the short way.</summary>
     public bool Runs;
 
     /// <summary>The current state was checked and no transition held, with no parameter changed since.</summary>

@@ -62,7 +62,11 @@ public sealed class SceneObject
     {
         if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
         if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+        if (HoldsAnimator) Host.Animation.ObjectChanged(this);
     }
+
+    /// <summary>An animator has been registered on this object: its active state and life are told to the animation system.</summary>
+    internal bool HoldsAnimator;
 
     /// <summary>A particle emitter has been registered on this object: its active state is told to the render registry.</summary>
     internal bool HoldsEmitter;

@@ -171,6 +171,16 @@ public sealed class AnimatorStateMachineTests
         Assert.Equal(0.125f + 1f, c.NormalizedTime, 4);
         Assert.Equal(0.5f, b.NormalizedTime, 4);
         Assert.Equal(2, host.Animation.AnimatorCount);
+
+        // Under a parent switched off it holds its time, and plays on once the parent is back.
+        var group = host.CreateObject("Group");
+        a.SceneObject.SetParent(group);
+        group.SetActive(false);
+        Step(host, 30);
+        Assert.Equal(0.5f, a.NormalizedTime, 4);
+        group.SetActive(true);
+        Step(host, 30);
+        Assert.Equal(0.75f, a.NormalizedTime, 4);
     }
 
     [Fact]
