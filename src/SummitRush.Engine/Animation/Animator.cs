@@ -99,9 +99,6 @@ public sealed class Animator : Component
     private ControllerPlan? _plan;
     private int _state = -1;
     private bool _stateHasEvents;
-    // A state checked with no transition holding stays without one until a parameter changes or its clip reaches
-    // the first exit time of a way out (see AnimatorPulse.Settled); until then the check is skipped. A frame that
-    // stops short of the next event has no events to look for.
 
     /// <summary>Name of the current state; empty until the animator has run its first update with a controller.</summary>
     public string CurrentState { get; private set; } = "";

@@ -65,8 +65,8 @@ public sealed partial class PhysicsWorld
     // jumps about the heap once there are many). A collider that neither it nor its object or parents marked keeps
     // its shape and sweep entry, and is not read at all: the pass sees that from the packed marks. The others are
     // placed anew (or taken out) and their bounds and pairing facts go into their sweep entries, so everything after
-    // reads the packed entries alone. The spread of the bounds,
-    // summed in the sweep's order, picks the sweep axis; with no entry changed it is what the last pass found.
+    // reads the packed entries alone. The spread of the bounds, summed in the sweep's order, picks the sweep axis;
+    // with no entry changed it is what the last pass found.
     private const int Ahead = 16;
 
     private void PlaceColliders()

@@ -31,7 +31,7 @@ internal sealed class FieldCache
             {
                 if (f.IsInitOnly) continue;
                 if (f.IsPublic) own.Add(f);
-                else if (f.GetCustomAttribute<ContentFieldAttribute>() is { } named) own.Add(PropertyField.For(f, named));
+                else if (f.IsDefined(typeof(ContentFieldAttribute), inherit: false)) own.Add(PropertyField.For(f, f.GetCustomAttribute<ContentFieldAttribute>()!));
             }
             list.AddRange(own.OrderBy(f => f.MetadataToken));
         }
