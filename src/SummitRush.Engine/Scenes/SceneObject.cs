@@ -241,30 +241,6 @@ public sealed class SceneObject
         return _worldStamp;
     }
 
-    /// <summary>
-    /// Tells a reader that keeps something worked out from this object's world placement whether to work it out
-    /// again: the value changes on every write of this object's local position, rotation or scale, on a new parent,
-    /// and on any of those of an ancestor, and stays the same otherwise, so while it reads the same as before,
-    /// <see cref="LocalToWorld"/>, <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> are the
-    /// same too. A screen UI element, whose world position a component owns, gets a new value at every read.
-    /// Costs one field read per level up the parent chain and works nothing out.
-    /// </summary>
-    /// <remarks>
-    /// Every local stamp comes from one counter of the host that only goes up, so a changed link of the chain
-    /// always raises the chain's greatest stamp, which is what this returns.
-    /// </remarks>
-    internal long WorldStamp
-    {
-        get
-        {
-            if (_positionSource is { OwnsWorldPosition: true }) return ++Host.TransformStamp;
-            var stamp = _localStamp;
-            for (var p = Parent; p is not null; p = p.Parent)
-                if (p._localStamp > stamp) stamp = p._localStamp;
-            return stamp;
-        }
-    }
-
     /// <summary>World position. For a screen UI element this is its pixel position (origin bottom-left, y up).</summary>
     public Vector3 Position
     {

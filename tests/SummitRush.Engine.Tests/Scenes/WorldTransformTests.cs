@@ -34,7 +34,6 @@ public sealed class WorldTransformTests
         // Read first, so every level has a world matrix to keep or rebuild.
         Assert.Equal(Expected(child), child.LocalToWorld);
         _ = child.Position;
-        var stamp = child.WorldStamp;
 
         switch (change)
         {
@@ -64,8 +63,6 @@ public sealed class WorldTransformTests
                 break;
         }
 
-        // Whoever kept something worked out from the child's placement is told to work it out again.
-        Assert.NotEqual(stamp, child.WorldStamp);
         Assert.Equal(Expected(child), child.LocalToWorld);
         Assert.Equal(Vector3.Transform(Vector3.Zero, Expected(child)), child.Position);
         // A second read gives the same, whether kept or rebuilt.
@@ -95,44 +92,5 @@ public sealed class WorldTransformTests
         // The first child's read rebuilds the parent's matrix; the second must still notice it is not the one it was built on.
         Assert.Equal(new Vector3(1, 0, 4), a.LocalToWorld.Translation);
         Assert.Equal(new Vector3(0, 1, 4), b.LocalToWorld.Translation);
-    }
-
-    [Fact]
-    public void The_world_stamp_holds_while_nothing_above_or_on_the_object_moves()
-    {
-        var host = new Host();
-        var top = host.CreateObject("Top");
-        var child = host.CreateObject("Child", top);
-        var sibling = host.CreateObject("Sibling", top);
-        var grandchild = host.CreateObject("Grandchild", child);
-        var other = host.CreateObject("Other");
-        child.LocalPosition = new Vector3(1, 0, 0);
-        var stamp = child.WorldStamp;
-
-        // Reads, and moves of objects that are not above it, leave it.
-        _ = child.Position;
-        _ = child.LocalToWorld;
-        _ = child.Rotation;
-        sibling.LocalPosition = new Vector3(0, 3, 0);
-        grandchild.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
-        other.SetParent(sibling, keepWorldPosition: false);
-        Assert.Equal(stamp, child.WorldStamp);
-
-        // The grandparent of the grandchild moving reaches it, after the grandchild's own later change too.
-        var below = grandchild.WorldStamp;
-        top.LocalScale = new Vector3(2);
-        Assert.NotEqual(below, grandchild.WorldStamp);
-        Assert.NotEqual(stamp, child.WorldStamp);
-    }
-
-    [Fact]
-    public void A_screen_element_whose_position_a_component_owns_is_never_taken_as_unmoved()
-    {
-        var host = new Host();
-        var canvas = host.CreateObject("Canvas");
-        canvas.AddComponent<SummitRush.Engine.UI.Canvas>();
-        var label = host.CreateObject("Label", canvas);
-        label.AddComponent<SummitRush.Engine.UI.RectTransform>();
-        Assert.NotEqual(label.WorldStamp, label.WorldStamp);
     }
 }
