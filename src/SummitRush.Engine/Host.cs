@@ -314,6 +314,7 @@ public sealed partial class Host
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HooksOf(b.GetType());
+        if ((b.Hooks & BehaviourHooks.Contacts) != 0) b.SceneObject.HasContactHooks = true;
         _pending.Add(b);
     }
 
@@ -627,8 +628,7 @@ public sealed partial class Host
         obj.IsDestroyed = true;
         if (!double.IsPositiveInfinity(obj.DestroyDueAt)) delayed = true;
         var hooks = BehaviourHooks.None;
-        foreach (var c in obj.Components)
-            if (c is Behaviour b) hooks |= b.Hooks;
+        foreach (var c in obj.Components) hooks |= c.Hooks;
         foreach (var c in obj.Children) hooks |= MarkDestroyed(c, ref delayed);
         return hooks;
     }

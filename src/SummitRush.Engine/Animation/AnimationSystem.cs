@@ -12,7 +12,14 @@ namespace SummitRush.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly Host _host;
-    private readonly SlotList<Animator> _animators = new();
+    // The registered animators in registration order, each with its frame record at the same slot.
+    // Taking one out only clears its slot; the slots are closed up, keeping the order, after the next update (or by
+    // an add that finds the arrays full), so a scene change that drops thousands costs one pass.
+    private Animator?[] _animators = new Animator?[16];
+    private AnimatorPulse[] _pulses = new AnimatorPulse[16];
+    private int _slotCount;
+    private int _holes;
+    private bool _walking;
     private readonly Dictionary<string, (AnimatorController Controller, string Source)> _controllers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
@@ -34,7 +41,7 @@ public sealed class AnimationSystem
     {
         get
         {
-            return _animators.Count;
+            return _slotCount - _holes;
         }
     }
 
@@ -182,32 +189,93 @@ public sealed class AnimationSystem
 
     // ---- the frame ----
 
+    internal ref AnimatorPulse PulseAt(int slot) => ref _pulses[slot];
+
     internal void Register(Animator a)
     {
-        _animators.Add(a);
+        if (a.RegistrySlot >= 0) return;
+        if (_holes > 0 && !_walking && _slotCount == _animators.Length) Compact();
+        if (_slotCount == _animators.Length)
+        {
+            var size = _animators.Length * 2;
+            Array.Resize(ref _animators, size);
+            Array.Resize(ref _pulses, size);
+        }
+        var slot = _slotCount++;
+        _animators[slot] = a;
+        _pulses[slot] = a.OwnPulse;
+        a.RegistrySlot = slot;
+        a.RefreshRuns();
+        a.SceneObject.HoldsAnimator = true;
     }
 
-    // The slot is only cleared, here and during the update alike (so the loop's indices stay valid), and closed up
-    // after the next update: a scene change that drops every animator costs one pass, not a search per animator.
+    /// <summary>The object was switched on or off, destroyed or brought back: its registered animators see whether they still run.</summary>
+    internal void ObjectChanged(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Animator { RegistrySlot: >= 0 } a) a.RefreshRuns();
+    }
+
+    // The slot is only cleared, here and during the update alike (so the loop's indices stay valid); the record goes
+    // back to the animator.
     internal void Unregister(Animator a)
     {
-        _animators.Remove(a);
+        var slot = a.RegistrySlot;
+        if (slot < 0 || slot >= _slotCount || !ReferenceEquals(_animators[slot], a)) return;
+        a.OwnPulse = _pulses[slot];
+        a.RegistrySlot = -1;
+        _animators[slot] = null;
+        _pulses[slot].Runs = false;
+        _holes++;
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var write = 0;
+        for (var read = 0; read < _slotCount; read++)
+        {
+            var a = _animators[read];
+            if (a is null) continue;
+            if (write != read)
+            {
+                _animators[write] = a;
+                _pulses[write] = _pulses[read];
+                a.RegistrySlot = write;
+            }
+            write++;
+        }
+        Array.Clear(_animators, write, _slotCount - write);
+        _slotCount = write;
+        _holes = 0;
     }
 
     internal void Update(float dt)
     {
         // Animators made by clip events this frame start next frame.
-        var n = _animators.SlotCount;
-        _animators.Walking = true;
+        var n = _slotCount;
+        _walking = true;
         for (var i = 0; i < n; i++)
         {
-            // The animator sixteen slots on and the object of the one eight slots on start loading while this one ticks:
-            // all of the animator's fields, and the object's destroyed and active flags.
-            if (i + 16 < n) CacheHint.Prefetch(_animators[i + 16], 0, 160);
-            if (i + 8 < n && _animators[i + 8] is { } soon) CacheHint.Prefetch(soon.SceneObject, 156, 162);
+            // A clip event may add animators, which can move the records: the reference is taken afresh each time round.
+            ref var p = ref _pulses[i];
+            if (p.Runs && p.Settled && !p.Entered && !(p.Time >= p.SettledUntil))
+            {
+                // Running, with no transition to look for: only the clip moves, and neither the animator nor its object
+                // is read unless an event falls due. This is Animator.Tick's own way through, for its common case.
+                var speed = p.Speed > 0 && float.IsFinite(p.Speed) ? p.Speed : 0f;
+                var prev = p.Time;
+                var now = prev + (double)dt * speed / p.StateLength;
+                if (!p.Loops && now > 1) now = 1;
+                p.Time = now;
+                p.StateSeconds += dt;
+                if (now >= p.NextEventAt) _animators[i]!.FireDue(this, prev, now, entered: false);
+                continue;
+            }
             _animators[i]?.Tick(dt, this);
         }
-        _animators.Walking = false;
-        _animators.Compact();
+        _walking = false;
+        Compact();
     }
 }

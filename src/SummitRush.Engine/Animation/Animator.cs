@@ -22,13 +22,56 @@ public sealed class Animator : Component
     // only the latest cycles' events fire.
     private const int MaxEventCyclesPerFrame = 16;
 
-    /// <summary>The controller to run. When unset, <see cref="ControllerName"/> is looked up among the registered controllers at the first update.</summary>
-    public AnimatorController? Controller;
+    [ContentField(nameof(Controller))] private AnimatorController? _controller;
     /// <summary>Name of a registered controller (see <see cref="AnimationSystem.RegisterController"/>), used when <see cref="Controller"/> is unset.</summary>
     public string ControllerName = "";
+    [ContentField(nameof(Speed))] private float _speed = 1f;
+    [ContentField(nameof(Enabled))] private bool _enabled = true;
+
+    /// <summary>The controller to run. When unset, <see cref="ControllerName"/> is looked up among the registered controllers at the first update.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            RefreshRuns();
+        }
+    }
+
     /// <summary>Playback speed multiplier; 0 or less holds the clip.</summary>
-    public float Speed = 1f;
-    public bool Enabled = true;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            P.Speed = value;
+        }
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            RefreshRuns();
+        }
+    }
+
+    // The frame's state: at the animator's slot in the system while registered, here otherwise.
+    private AnimatorPulse _own = AnimatorPulse.Fresh;
+    private AnimationSystem? _system;
+
+    private ref AnimatorPulse P => ref (RegistrySlot >= 0 ? ref _system!.PulseAt(RegistrySlot) : ref _own);
+
+    /// <summary>The record kept here while the animator is not registered; the system moves it in and out.</summary>
+    internal ref AnimatorPulse OwnPulse => ref _own;
+
+    /// <summary>Works out <see cref="AnimatorPulse.Runs"/> again: after a change of the flag, the controller, the binding or the object's state.</summary>
+    internal void RefreshRuns() =>
+        P.Runs = _enabled && _plan is not null && ReferenceEquals(_controller, _boundTo) && SceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
 
     // One slot per parameter name the animator has met: set by the game, asked for by id, or known to its
     // controller. A slot keeps its number for the animator's life, across controller swaps, so a caller can
@@ -55,29 +98,13 @@ public sealed class Animator : Component
     private AnimatorController? _boundTo;
     private ControllerPlan? _plan;
     private int _state = -1;
-    private double _time;
-    private double _stateSeconds;
-    private bool _entered;
-    // The current state's clip, kept here so a frame with nothing to do reads no more than the animator itself.
-    private float _stateLength = 1;
-    private bool _stateLoops;
     private bool _stateHasEvents;
-    // The clip time of the next event after the current time (infinity when none is ahead): a frame that stops
-    // short of it has no events to look for.
-    private double _nextEventAt = double.PositiveInfinity;
-
-    // Bumped by every parameter change. A state checked with no transition holding stays without one until a
-    // parameter changes or its clip reaches the first exit time of a way out; until then the check is skipped.
-    private int _parameterVersion;
-    private int _settledState = -1;
-    private int _settledVersion;
-    private float _settledUntil;
 
     /// <summary>Name of the current state; empty until the animator has run its first update with a controller.</summary>
     public string CurrentState { get; private set; } = "";
 
     /// <summary>Time in the current state's clip, in clip lengths. Keeps growing on a looping clip; a one-shot clip stops at 1.</summary>
-    public float NormalizedTime => (float)_time;
+    public float NormalizedTime => (float)P.Time;
 
     /// <summary>Where the current cycle is, 0..1 (the fractional part of <see cref="NormalizedTime"/> on a looping clip).</summary>
     public float Phase
@@ -85,12 +112,13 @@ public sealed class Animator : Component
         get
         {
             if (_plan is null || _state < 0) return 0;
-            return _stateLoops ? (float)(_time - Math.Floor(_time)) : (float)_time;
+            ref var p = ref P;
+            return p.Loops ? (float)(p.Time - Math.Floor(p.Time)) : (float)p.Time;
         }
     }
 
     /// <summary>Scaled seconds the animator has run in the current state.</summary>
-    public float StateTime => (float)_stateSeconds;
+    public float StateTime => (float)P.StateSeconds;
 
     /// <summary>
     /// This animator's number for a parameter name, for the overloads that take one: a caller that sets a
@@ -127,7 +155,7 @@ public sealed class Animator : Component
         {
             slot.BoolSet = true;
             slot.Value = value;
-            _parameterVersion++;
+            P.Settled = false;
         }
         if (!slot.BoolAccepted) Host.Animation.WarnParameter(this, _slotNames[id], isTrigger: false);
     }
@@ -149,7 +177,7 @@ public sealed class Animator : Component
         if (!slot.Trigger)
         {
             slot.Trigger = true;
-            _parameterVersion++;
+            P.Settled = false;
         }
         if (!slot.TriggerAccepted) Host.Animation.WarnParameter(this, _slotNames[id], isTrigger: true);
     }
@@ -164,7 +192,7 @@ public sealed class Animator : Component
         ref var slot = ref SlotAt(id);
         if (!slot.Trigger) return;
         slot.Trigger = false;
-        _parameterVersion++;
+        P.Settled = false;
     }
 
     public bool GetTrigger(string name) => _slotOf.TryGetValue(name, out var id) && _slots[id].Trigger;
@@ -182,15 +210,25 @@ public sealed class Animator : Component
     private void NotAnId(int id) =>
         throw new ArgumentOutOfRangeException(nameof(id), id, $"not a parameter id of this animator (it has {_slotCount}; see ParameterId)");
 
-    internal override void Attached() => Host.Animation.Register(this);
+    internal override void Attached()
+    {
+        _system = Host.Animation;
+        _system.Register(this);
+    }
+
     internal override void Detached() => Host.Animation.Unregister(this);
 
+    /// <summary>
+    /// The frame's whole update: the checks, binding and transitions, then the clip. The system takes the short way
+    /// (<see cref="AnimationSystem.Update"/>) for a running, settled animator and calls this for the rest.
+    /// </summary>
     internal void Tick(float dt, AnimationSystem system)
     {
-        if (!Enabled || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
-        if ((_plan is null || !ReferenceEquals(Controller, _boundTo)) && !Bind(system)) return;
+        if (!_enabled || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        if ((_plan is null || !ReferenceEquals(_controller, _boundTo)) && !Bind(system)) return;
 
-        if (_settledState != _state || _settledVersion != _parameterVersion || _time >= _settledUntil)
+        ref var p = ref P;
+        if (!p.Settled || p.Time >= p.SettledUntil)
         {
             var plan = _plan!;
             var next = PickTransition(plan);
@@ -200,28 +238,30 @@ public sealed class Animator : Component
             }
             else
             {
-                _settledState = _state;
-                _settledVersion = _parameterVersion;
-                _settledUntil = plan.States[_state].FirstExitTime;
+                p.Settled = true;
+                p.SettledUntil = plan.States[_state].FirstExitTime;
             }
         }
 
-        var speed = Speed > 0 && float.IsFinite(Speed) ? Speed : 0f;
-        var prev = _time;
-        var now = prev + (double)dt * speed / _stateLength;
-        if (!_stateLoops && now > 1) now = 1;
-        _time = now;
-        _stateSeconds += dt;
-        var entered = _entered;
-        _entered = false;
+        var speed = p.Speed > 0 && float.IsFinite(p.Speed) ? p.Speed : 0f;
+        var prev = p.Time;
+        var now = prev + (double)dt * speed / p.StateLength;
+        if (!p.Loops && now > 1) now = 1;
+        p.Time = now;
+        p.StateSeconds += dt;
+        var entered = p.Entered;
+        p.Entered = false;
         // Events lie in (prev, now], and on entry also at prev; the next one ahead was found last time.
-        if (entered ? _stateHasEvents : now >= _nextEventAt)
-        {
-            var plan = _plan!;
-            var state = plan.States[_state];
-            _nextEventAt = NextEventAfter(state, now);
-            FireEvents(system, plan, state, prev, now, entered);
-        }
+        if (entered ? _stateHasEvents : now >= p.NextEventAt) FireDue(system, prev, now, entered);
+    }
+
+    /// <summary>Fires the events the clip reached between <paramref name="prev"/> and <paramref name="now"/>, after finding the next one ahead.</summary>
+    internal void FireDue(AnimationSystem system, double prev, double now, bool entered)
+    {
+        var plan = _plan!;
+        var state = plan.States[_state];
+        P.NextEventAt = NextEventAfter(state, now);
+        FireEvents(system, plan, state, prev, now, entered);
     }
 
     // The first event time past `now`, counted as FireEvents counts them (cycle + event time on a looping clip).
@@ -245,18 +285,23 @@ public sealed class Animator : Component
 
     private bool Bind(AnimationSystem system)
     {
-        var c = Controller;
+        var c = _controller;
         if (c is null)
         {
             if (string.IsNullOrEmpty(ControllerName)) return false;
             c = system.Resolve(ControllerName, this);
             if (c is null) return false;
-            Controller = c;
+            _controller = c;
         }
-        if (ReferenceEquals(c, _boundTo) && _plan is not null) return true;
+        if (ReferenceEquals(c, _boundTo) && _plan is not null)
+        {
+            RefreshRuns();
+            return true;
+        }
         _boundTo = c;
         _plan = system.PlanOf(c);
         BindSlots(_plan);
+        RefreshRuns();
         if (_plan is null) return false;
         Enter(_plan, _plan.DefaultState);
         FindEventCalls(_plan);
@@ -313,7 +358,7 @@ public sealed class Animator : Component
 
     private bool Holds(ControllerPlan.Transition t)
     {
-        if (t.ExitTime > 0 && _time < t.ExitTime) return false;
+        if (t.ExitTime > 0 && P.Time < t.ExitTime) return false;
         foreach (var c in t.Conditions)
         {
             ref var slot = ref _slots[_planSlots[c.Index]];
@@ -343,15 +388,16 @@ public sealed class Animator : Component
     {
         var s = plan.States[state];
         _state = state;
-        _settledState = -1;
-        _stateLength = s.Length;
-        _stateLoops = s.Loop;
         _stateHasEvents = s.EventTimes.Length > 0;
-        _nextEventAt = double.PositiveInfinity;
         CurrentState = s.Name;
-        _time = 0;
-        _stateSeconds = 0;
-        _entered = true;
+        ref var p = ref P;
+        p.Settled = false;
+        p.StateLength = s.Length;
+        p.Loops = s.Loop;
+        p.NextEventAt = double.PositiveInfinity;
+        p.Time = 0;
+        p.StateSeconds = 0;
+        p.Entered = true;
     }
 
     private void FireEvents(AnimationSystem system, ControllerPlan plan, ControllerPlan.State state, double prev, double now, bool entered)

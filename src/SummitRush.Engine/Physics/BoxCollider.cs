@@ -1,19 +1,26 @@
 using System.Numerics;
+using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.Physics;
 
 /// <summary>An oriented box, <see cref="Size"/> in local units.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    [ContentField(nameof(Size))] private Vector3 _size = Vector3.One;
 
-    private Vector3 _placedSize = new(float.NaN);
-
-    internal override bool SizeUnchanged() => Size == _placedSize;
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            Changed();
+        }
+    }
 
     internal override void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
-        _placedSize = Size;
         var half = Vector3.Abs(Size) * scale * 0.5f;
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         var ax = new Vector3(m.M11, m.M12, m.M13);

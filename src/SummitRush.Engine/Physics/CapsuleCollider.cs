@@ -1,25 +1,50 @@
 using System.Numerics;
+using SummitRush.Engine.Scenes;
 
 namespace SummitRush.Engine.Physics;
 
 /// <summary>A capsule along a local axis (0 = x, 1 = y, 2 = z); <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
-    public int Direction = 1;
+    [ContentField(nameof(Radius))] private float _radius = 0.5f;
+    [ContentField(nameof(Height))] private float _height = 2f;
+    [ContentField(nameof(Direction))] private int _direction = 1;
 
-    private float _placedRadius = float.NaN;
-    private float _placedHeight = float.NaN;
-    private int _placedDirection = -1;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            Changed();
+        }
+    }
 
-    internal override bool SizeUnchanged() => Radius == _placedRadius && Height == _placedHeight && Direction == _placedDirection;
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height == value) return;
+            _height = value;
+            Changed();
+        }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            if (_direction == value) return;
+            _direction = value;
+            Changed();
+        }
+    }
 
     internal override void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
-        _placedRadius = Radius;
-        _placedHeight = Height;
-        _placedDirection = Direction;
         // The length scales with the axis it runs along, the radius with the larger of the other two; a height
         // shorter than the diameter leaves a sphere.
         Vector3 local;

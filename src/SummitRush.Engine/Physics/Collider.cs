@@ -10,11 +10,51 @@ namespace SummitRush.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
-    public bool Enabled = true;
+    [ContentField(nameof(IsTrigger))] private bool _isTrigger;
+    [ContentField(nameof(Enabled))] private bool _enabled = true;
+    [ContentField(nameof(Center))] private Vector3 _center;
+
+    // Every field the placement reads is a property that marks the collider when it changes, so the step reads only
+    // the colliders that were marked (by these or by their objects) and leaves the rest unread.
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Changed();
+        }
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Changed();
+        }
+    }
 
     /// <summary>Shape centre in the object's local space.</summary>
-    public Vector3 Center;
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            Changed();
+        }
+    }
+
+    /// <summary>A field the placement reads has changed: a registered collider is placed anew at the next step.</summary>
+    private protected void Changed()
+    {
+        if (MarkSlot >= 0) SceneObject.Host.Physics.MarkMoved(MarkSlot);
+    }
 
     /// <summary>Registration number within the host's physics: orders pairs and their reports.</summary>
     internal int Id;
@@ -36,21 +76,13 @@ public abstract class Collider : Component
 
     /// <summary>
     /// The collider's place in the world's array of moved marks, held while it is registered. The object sets the
-    /// mark when its placement or active state, or a parent's, changed since the last step; the step re-places
-    /// only marked colliders and those whose own fields changed.
+    /// mark when its placement or active state, or a parent's, changed since the last step, and the collider when
+    /// one of its own fields did; the step re-places only marked colliders.
     /// </summary>
     internal int MarkSlot = -1;
 
-    /// <summary>Placed every step whatever the marks say: a component places the object, or the last placement was not finite.</summary>
-    internal bool AlwaysPlace;
-
-    /// <summary>The <see cref="Enabled"/>, <see cref="IsTrigger"/> and centre the collider was last looked at with.</summary>
-    internal bool PlacedEnabled;
-    internal bool PlacedTrigger;
-
     /// <summary>The step that last placed the collider anew; a pair of two colliders not placed at a step is as it was.</summary>
     internal int PlacedAtStep = -1;
-    internal Vector3 PlacedCenter;
 
     /// <summary>A warning about a non-finite placement has been logged (once per collider).</summary>
     internal bool WarnedNonFinite;
@@ -67,9 +99,6 @@ public abstract class Collider : Component
     /// scale made positive (a mirrored object has the same volume).
     /// </summary>
     internal abstract void PlaceShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape);
-
-    /// <summary>Whether the shape's own numbers (size, radius, direction) are the ones the last <see cref="PlaceShape"/> used.</summary>
-    internal abstract bool SizeUnchanged();
 
     internal override void Attached() => Host.Physics.Register(this);
     internal override void Detached() => Host.Physics.Unregister(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SummitRush.Engine.Scenes;
 
@@ -62,50 +63,29 @@ public sealed partial class PhysicsWorld
     }
 
     // One pass over the colliders in registration order, which is the order they sit in memory (the sweep's order
-    // jumps about the heap once there are many). A collider that was in the step, whose object and parents marked
-    // nothing and whose own fields are as it was placed with keeps its shape and sweep entry: neither its object
-    // nor the entry is touched. The others are placed anew (or taken out) and their bounds and pairing facts go
-    // into their sweep entries, so everything after reads the packed entries alone. The spread of the bounds,
-    // summed in the sweep's order, picks the sweep axis; with no entry changed it is what the last pass found.
+    // jumps about the heap once there are many). A collider that neither it nor its object or parents marked keeps
+    // its shape and sweep entry, and is not read at all: the pass sees that from the packed marks. The others are
+    // placed anew (or taken out) and their bounds and pairing facts go into their sweep entries, so everything after
+    // reads the packed entries alone. The spread of the bounds, summed in the sweep's order, picks the sweep axis;
+    // with no entry changed it is what the last pass found.
     private const int Ahead = 16;
 
     private void PlaceColliders()
     {
         var count = _colliders.Count;
         var changed = _sweepChanged;
+        var moved = _moved;
+        var markOf = _markOf;
+        var always = _alwaysPlace;
         for (var i = 0; i < count; i++)
         {
-            if (i + Ahead < count) CacheHint.Prefetch(_colliders[i + Ahead], 0, 120);
+            if (i + Ahead < count && (moved[markOf[i + Ahead]] || always[i + Ahead])) CacheHint.Prefetch(_colliders[i + Ahead], 0, 120);
             // The object of a marked collider is read for its flags and placement, from its position source to its
             // scale; the collider itself has been on its way since the line above met it.
-            if (i + Ahead / 2 < count && _colliders[i + Ahead / 2] is var soon && _moved[soon.MarkSlot])
-                CacheHint.Prefetch(soon.SceneObject, 24, 204);
-            var c = _colliders[i];
-            if (!_moved[c.MarkSlot] && !c.AlwaysPlace)
-            {
-                if (c.InStep)
-                {
-                    if (c.Enabled && c.Center == c.PlacedCenter && c.SizeUnchanged())
-                    {
-                        if (c.IsTrigger != c.PlacedTrigger)
-                        {
-                            c.PlacedTrigger = c.IsTrigger;
-                            c.PlacedAtStep = _stepNumber;
-                            ref var kept = ref _sweep[c.SweepSlot];
-                            kept.IsTrigger = c.IsTrigger;
-                            kept.PlacedAtStep = _stepNumber;
-                            changed = true;
-                        }
-                        continue;
-                    }
-                }
-                else if (c.Enabled == c.PlacedEnabled)
-                {
-                    // Still out for the same reason: switched off, or on an inactive object.
-                    continue;
-                }
-            }
+            if (i + Ahead / 2 < count && moved[markOf[i + Ahead / 2]]) CacheHint.Prefetch(_colliders[i + Ahead / 2].SceneObject, 24, 204);
+            if (!moved[markOf[i]] && !always[i]) continue;
 
+            var c = _colliders[i];
             ref var e = ref _sweep[c.SweepSlot];
             var wasIn = c.InStep;
             if (!Place(c))
@@ -121,7 +101,6 @@ public sealed partial class PhysicsWorld
             }
             changed = true;
             ref var shape = ref _shapes[c.ListIndex];
-            c.PlacedTrigger = c.IsTrigger;
             c.PlacedAtStep = _stepNumber;
             e.PlacedAtStep = _stepNumber;
             e.Body = c.Body;
@@ -157,17 +136,15 @@ public sealed partial class PhysicsWorld
     private bool Place(Collider c)
     {
         _moved[c.MarkSlot] = false;
-        c.PlacedEnabled = c.Enabled;
         if (!c.IsLive) return false;
         var obj = c.SceneObject;
-        c.AlwaysPlace = obj.HasPositionSource;
-        c.PlacedCenter = c.Center;
+        _alwaysPlace[c.ListIndex] = obj.HasPositionSource;
         var center = c.Center == Vector3.Zero ? obj.Position : Vector3.Transform(c.Center, obj.LocalToWorld);
         ref var shape = ref _shapes[c.ListIndex];
         c.PlaceShape(center, obj.Rotation, Vector3.Abs(obj.LossyScale), ref shape);
         if (!IsFinite(shape.Min) || !IsFinite(shape.Max))
         {
-            c.AlwaysPlace = true;
+            _alwaysPlace[c.ListIndex] = true;
             if (!c.WarnedNonFinite)
             {
                 c.WarnedNonFinite = true;
@@ -286,7 +263,8 @@ public sealed partial class PhysicsWorld
         var write = 0;
         for (var read = 0; read < span.Length; read++)
         {
-            var pair = span[read];
+            // Read in place: a pair that stays where it is is not copied back.
+            ref var pair = ref span[read];
             var key = new PairKey(pair.A.Id, pair.B.Id);
             if (!pair.A.InStep || !pair.B.InStep)
             {
@@ -303,8 +281,11 @@ public sealed partial class PhysicsWorld
             }
             AddReport(pair.Entered ? ContactKind.Stay : ContactKind.Enter, pair);
             pair.Entered = true;
-            span[write] = pair;
-            if (write != read) _pairIndex[key] = write;
+            if (write != read)
+            {
+                span[write] = pair;
+                _pairIndex[key] = write;
+            }
             write++;
         }
         if (write < _pairs.Count) _pairs.RemoveRange(write, _pairs.Count - write);
@@ -336,11 +317,15 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTo(SceneObject obj, ContactKind kind, Collider self, Collider other)
     {
+        if (!obj.HasContactHooks) return;
         // Index loop: a handler may add components to this object; they are called if already created.
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || (b.Hooks & BehaviourHooks.Contacts) == 0) continue;
+            // Only a registered behaviour has hooks set, so the cast needs no type test.
+            var c = components[i];
+            if ((c.Hooks & BehaviourHooks.Contacts) == 0) continue;
+            var b = Unsafe.As<Behaviour>(c);
             if (!b.IsActiveAndEnabled || self.IsDestroyed || other.IsDestroyed) continue;
             switch (kind)
             {

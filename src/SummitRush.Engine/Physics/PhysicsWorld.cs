@@ -29,6 +29,12 @@ public sealed partial class PhysicsWorld
     // The placed shape of each collider, at its place in the list: kept apart from the collider, so the fields a
     // step reads to see that a collider is where it was sit together in a line or two of it.
     private WorldShape[] _shapes = new WorldShape[64];
+
+    // Beside the shapes, at each collider's place in the list: its mark slot, and whether it is placed every step
+    // whatever the marks say (a component places its object, or the last placement was not finite). The step walks
+    // these and reads a collider only when one of them says so.
+    private int[] _markOf = new int[64];
+    private bool[] _alwaysPlace = new bool[64];
     private int _nextColliderId;
     private int _removedColliders;
     private int _stepNumber;
@@ -70,14 +76,67 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody body)
     {
+        if (body.RegistrySlot >= 0) return;
         // Slots left by bodies gone since the last step are closed up before the list is grown past them.
         if (_bodies.SlotCount > _bodies.Count && !_bodies.Walking && Short(_bodies.Storage)) _bodies.Compact();
         Room(_bodies.Storage);
         _bodies.Add(body);
+        body.Order = _nextBodyOrder++;
+        body.Integrating = false;
+        // Forces queued while it was out are dropped by the first pass, as for any kinematic body.
+        if (!body.IsKinematic || body.PendingAcceleration != Vector3.Zero) Enlist(body);
     }
 
-    // As with colliders: the slot is cleared now and closed up before the next step reads the list.
-    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+    // As with colliders: the slot is cleared now and closed up before the next step reads the list. Its entry in the
+    // integrate list no longer matches its number and goes at the next pass.
+    internal void Unregister(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        body.Order = -1;
+        body.Integrating = false;
+    }
+
+    // The bodies the integrate pass visits, in registration order: every registered body that is not kinematic, and
+    // one turned kinematic since the last pass (which drops it). Each entry holds the body's number as it was
+    // enlisted, so an entry whose body has left, or left and come back, is known and dropped by the pass.
+    private readonly List<(Rigidbody Body, long Order)> _integrating = new();
+    private long _nextBodyOrder;
+
+    /// <summary>Puts a registered body into the integrate pass (at its place by registration order), if not in it already.</summary>
+    internal void Enlist(Rigidbody body)
+    {
+        if (body.Integrating) return;
+        body.Integrating = true;
+        // Entries of bodies that left pile up only while no step runs; closing them up keeps the list within the bodies' room.
+        if (_integrating.Count >= _bodies.Count + 64) DropLeftBodies();
+        Room(_integrating);
+        var order = body.Order;
+        var count = _integrating.Count;
+        if (count == 0 || _integrating[count - 1].Order < order)
+        {
+            _integrating.Add((body, order));
+            return;
+        }
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_integrating[mid].Order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        _integrating.Insert(lo, (body, order));
+    }
+
+    private void DropLeftBodies()
+    {
+        var write = 0;
+        for (var read = 0; read < _integrating.Count; read++)
+        {
+            var entry = _integrating[read];
+            if (entry.Body.Order == entry.Order) _integrating[write++] = entry;
+        }
+        _integrating.RemoveRange(write, _integrating.Count - write);
+    }
 
     internal void Register(Collider collider)
     {
@@ -94,7 +153,14 @@ public sealed partial class PhysicsWorld
         Room(_colliders);
         if (_sweep.Length < _colliders.Capacity) Array.Resize(ref _sweep, _colliders.Capacity);
         if (_shapes.Length < _colliders.Capacity) Array.Resize(ref _shapes, _colliders.Capacity);
+        if (_markOf.Length < _colliders.Capacity)
+        {
+            Array.Resize(ref _markOf, _colliders.Capacity);
+            Array.Resize(ref _alwaysPlace, _colliders.Capacity);
+        }
         collider.ListIndex = _colliders.Count;
+        _markOf[collider.ListIndex] = collider.MarkSlot;
+        _alwaysPlace[collider.ListIndex] = false;
         _colliders.Add(collider);
         AddToSweep(collider);
         // The pairs and reports get their room from the colliders as they come (mostly while a scene loads), so
@@ -158,6 +224,8 @@ public sealed partial class PhysicsWorld
             if (c is null) continue;
             c.ListIndex = write;
             _shapes[write] = _shapes[read];
+            _markOf[write] = _markOf[read];
+            _alwaysPlace[write] = _alwaysPlace[read];
             _colliders[write++] = c;
         }
         _colliders.RemoveRange(write, _colliders.Count - write);
@@ -204,19 +272,29 @@ public sealed partial class PhysicsWorld
         DispatchContacts();
     }
 
-    /// <summary>Moves every dynamic body of an active object by its velocity, after gravity, queued forces and drag.</summary>
+    /// <summary>
+    /// Moves every dynamic body of an active object by its velocity, after gravity, queued forces and drag, in
+    /// registration order. Kinematic bodies are not visited: one turned kinematic since the last pass has its queued
+    /// forces dropped and leaves the list.
+    /// </summary>
     internal void Integrate(float dt)
     {
-        var bodies = _bodies.Items;
-        for (var i = 0; i < bodies.Count; i++)
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_integrating);
+        var write = 0;
+        for (var i = 0; i < entries.Length; i++)
         {
-            if (i + 16 < bodies.Count) CacheHint.Prefetch(bodies[i + 16], 0, 80);
-            var body = bodies[i];
+            if (i + 16 < entries.Length) CacheHint.Prefetch(entries[i + 16].Body, 0, 80);
+            var (body, order) = entries[i];
+            if (body.Order != order) continue;
             var accel = body.PendingAcceleration;
             // Written back only when set, so a body at rest in its forces is only read.
             if (accel != Vector3.Zero) body.PendingAcceleration = Vector3.Zero;
-            // A kinematic body is passed over on its own fields, without a look at its object.
-            if (body.IsKinematic) continue;
+            if (body.IsKinematic)
+            {
+                body.Integrating = false;
+                continue;
+            }
+            entries[write++] = (body, order);
             var obj = body.SceneObject;
             if (!obj.IsLive || !obj.ActiveInHierarchy) continue;
 
@@ -255,5 +333,6 @@ public sealed partial class PhysicsWorld
                 obj.Rotation = Quaternion.Normalize(turn * obj.Rotation);
             }
         }
+        _integrating.RemoveRange(write, _integrating.Count - write);
     }
 }

@@ -14,14 +14,32 @@ public sealed class Rigidbody : Component
     public float Drag;
     public float AngularDrag = 0.05f;
     public bool UseGravity = true;
-    public bool IsKinematic;
+    [ContentField(nameof(IsKinematic))] private bool _isKinematic;
     public RigidbodyConstraints Constraints;
     public Vector3 Velocity;
     public Vector3 AngularVelocity;
 
     internal Vector3 PendingAcceleration;
 
-    /// <summary>Where the body sits in the world's list; -1 while unregistered.</summary>
+    /// <summary>
+    /// Moved only by code when set; it still counts as a body for trigger reports. The world's integrate pass visits
+    /// only the bodies that are not kinematic (and those with forces still queued), so setting it tells the world.
+    /// </summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            if (!value && RegistrySlot >= 0) Host.Physics.Enlist(this);
+        }
+    }
+
+    /// <summary>The body's registration number in the world (its place in the registration order); -1 while unregistered.</summary>
+    internal long Order = -1;
+
+    /// <summary>The body has an entry in the world's list of bodies the integrate pass visits.</summary>
+    internal bool Integrating;
 
     /// <summary>World position of the body (its object's position).</summary>
     public Vector3 Position

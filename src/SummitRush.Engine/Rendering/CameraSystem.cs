@@ -44,16 +44,44 @@ public sealed class CameraSystem
     {
         get
         {
+            // Kept while no camera came or went, no camera's object changed its tag, active state or life, and every
+            // camera's Enabled is as it was when it was picked.
+            if (_mainVersion == _camerasVersion && EnabledAsSeen()) return _main;
             Camera? first = null;
+            Camera? tagged = null;
             foreach (var c in _cameras)
             {
                 if (!c.Enabled || !c.SceneObject.ActiveInHierarchy || c.IsDestroyed) continue;
-                if (c.SceneObject.Tag == "MainCamera") return c;
+                if (c.SceneObject.Tag == "MainCamera")
+                {
+                    tagged = c;
+                    break;
+                }
                 first ??= c;
             }
-            return first;
+            _main = tagged ?? first;
+            _enabledSeen.Clear();
+            foreach (var c in _cameras) _enabledSeen.Add(c.Enabled);
+            _mainVersion = _camerasVersion;
+            return _main;
         }
     }
+
+    private bool EnabledAsSeen()
+    {
+        var cameras = _cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].Enabled != _enabledSeen[i]) return false;
+        return true;
+    }
+
+    private Camera? _main;
+    private readonly List<bool> _enabledSeen = new();
+    private int _camerasVersion;
+    private int _mainVersion = -1;
+
+    /// <summary>A camera's object changed its tag, active state or life: the main camera is picked again.</summary>
+    internal void CameraObjectChanged() => _camerasVersion++;
 
     /// <summary>The current shake displacement (world units) that follow cameras add.</summary>
     public Vector3 ShakeOffset { get; private set; }
@@ -79,8 +107,18 @@ public sealed class CameraSystem
     /// <summary>Impulses still running.</summary>
     public int ActiveImpulses => _impulseCount;
 
-    internal void Register(Camera c) => _cameras.Add(c);
-    internal void Unregister(Camera c) => _cameras.Remove(c);
+    internal void Register(Camera c)
+    {
+        _cameras.Add(c);
+        c.SceneObject.HoldsCamera = true;
+        _camerasVersion++;
+    }
+
+    internal void Unregister(Camera c)
+    {
+        _cameras.Remove(c);
+        _camerasVersion++;
+    }
     internal void Register(FollowCamera f) => _followers.Add(f);
     internal void Unregister(FollowCamera f) => _followers.Remove(f);
 

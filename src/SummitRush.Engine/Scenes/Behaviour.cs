@@ -29,7 +29,6 @@ public abstract class Behaviour : Component
     internal bool Created;
     internal bool Started;
     internal bool Registered;
-    internal BehaviourHooks Hooks;
 
     // Set once the behaviour has started a sequence or scheduled a call: only then can any be left to end with it.
     private bool _ranSequences;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SummitRush.Engine.Scenes;
 
@@ -18,6 +19,7 @@ internal sealed class BehaviourList
     // array while nothing that decides it has changed. Whatever can change whether a listed behaviour runs (its object
     // switched on or off or destroyed, its Enabled, its creation or start, the list itself) counts a change.
     private Behaviour[] _runnable = new Behaviour[16];
+    private SceneObject[] _runnableObjects = new SceneObject[16];
     private int[] _runnableAt = new int[16];
     private int _runnableCount;
     private int _version;
@@ -36,7 +38,7 @@ internal sealed class BehaviourList
     public void Add(Behaviour b)
     {
         if (_count == _items.Length) Resize(_items.Length * 2);
-        _items[_count] = b;
+        Put(_items, _count, b);
         _objects[_count] = b.SceneObject;
         b.SceneObject.ListedHooks |= _hook;
         _count++;
@@ -61,7 +63,7 @@ internal sealed class BehaviourList
                 o.ListedHooks &= ~_hook;
                 continue;
             }
-            _items[w] = _items[r];
+            Put(_items, w, _items[r]);
             _objects[w] = o;
             w++;
         }
@@ -89,12 +91,14 @@ internal sealed class BehaviourList
     {
         if (_packedVersion == _version) return;
         Array.Clear(_runnable, 0, _runnableCount);
+        Array.Clear(_runnableObjects, 0, _runnableCount);
         var n = 0;
         for (var i = 0; i < _count; i++)
         {
             LoadAhead(i);
             if (Runnable(i) is not { } b) continue;
-            _runnable[n] = b;
+            Put(_runnable, n, b);
+            _runnableObjects[n] = _objects[i];
             _runnableAt[n] = i;
             n++;
         }
@@ -102,11 +106,17 @@ internal sealed class BehaviourList
         _packedVersion = _version;
     }
 
-    /// <summary>Starts loading the behaviour some places after the <paramref name="k"/>th that runs.</summary>
+    /// <summary>
+    /// Starts loading the behaviour some places after the <paramref name="k"/>th that runs, and its object: most hooks
+    /// read their object first (its placement, its state), and the object comes from the packed list, not through a
+    /// behaviour still on its way.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void LoadRunnableAhead(int k)
     {
-        if (k + 8 < _runnableCount) CacheHint.Prefetch(_runnable[k + 8], 0, 64);
+        if (k + 8 >= _runnableCount) return;
+        CacheHint.Prefetch(_runnable[k + 8], 0, 64);
+        CacheHint.Prefetch(_runnableObjects[k + 8], 24, 176);
     }
 
     /// <summary>
@@ -132,12 +142,22 @@ internal sealed class BehaviourList
         if (index + 16 < _count) CacheHint.Prefetch(_objects[index + 16], 24, 176);
     }
 
+    // A store without the array's type check: the arrays are made as Behaviour[] here and never seen as anything else,
+    // so the check could only pass, and for a class below Behaviour it would read the class's parents each time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(Behaviour[] array, int index, Behaviour value)
+    {
+        if ((uint)index >= (uint)array.Length) throw new IndexOutOfRangeException();
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index) = value;
+    }
+
     private void Resize(int capacity)
     {
         Array.Resize(ref _items, capacity);
         Array.Resize(ref _objects, capacity);
         // The runnable list never outgrows the list, so it grows with it and a pack makes no garbage.
         _runnable = new Behaviour[capacity];
+        _runnableObjects = new SceneObject[capacity];
         _runnableAt = new int[capacity];
         _runnableCount = 0;
         _packedVersion = -1;

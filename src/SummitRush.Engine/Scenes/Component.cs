@@ -13,6 +13,12 @@ public abstract class Component
     /// <summary>Where the component sits in its system's <see cref="SlotList{T}"/> while registered; -1 otherwise.</summary>
     internal int RegistrySlot = -1;
 
+    /// <summary>
+    /// The hooks a behaviour overrides, set when it registers with the host; <see cref="BehaviourHooks.None"/> for every
+    /// other component, so a walk over an object's components can pick out the behaviours with a hook without a type test.
+    /// </summary>
+    internal BehaviourHooks Hooks;
+
     public Host Host => SceneObject.Host;
 
     /// <summary>True once the owning object has been destroyed.</summary>

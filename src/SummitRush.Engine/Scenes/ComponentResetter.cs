@@ -41,6 +41,11 @@ internal sealed class ComponentResetter
     {
         var blank = Activator.CreateInstance(type)!;
         var copied = new HashSet<FieldInfo>(fields.PublicFields(type));
+        // A field written through its property takes the template's value through the setter, once the rest is reset.
+        var throughSetters = new List<PropertyField>();
+        foreach (var f in copied)
+            if (f is PropertyField p) throughSetters.Add(p);
+        foreach (var p in throughSetters) copied.Add(p.Backing);
         var deep = new List<FieldInfo>();
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(ComponentResetter).Module, skipVisibility: true);
         var il = method.GetILGenerator();
@@ -50,6 +55,7 @@ internal sealed class ComponentResetter
             {
                 if (copied.Contains(f))
                 {
+                    if (throughSetters.Exists(p => p.Backing == f)) continue;
                     if (IsPlain(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: false);
                     else if (IsSceneReference(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: true);
                     else deep.Add(f);
@@ -62,6 +68,15 @@ internal sealed class ComponentResetter
                 }
                 EmitCopy(il, type, f, from: 1, remap: false);
             }
+        }
+        foreach (var p in throughSetters)
+        {
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Callvirt, p.Property.GetMethod!);
+            il.Emit(OpCodes.Callvirt, p.Property.SetMethod!);
         }
         il.Emit(OpCodes.Ret);
         return new ComponentResetter(method.CreateDelegate<ResetFields>(), blank, deep.ToArray());

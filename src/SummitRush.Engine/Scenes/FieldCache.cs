@@ -14,7 +14,7 @@ internal sealed class FieldCache
     private readonly Dictionary<FieldInfo, NullabilityInfo> _nullability = new();
     private readonly NullabilityInfoContext _nullabilityContext = new();
 
-    /// <summary>Public instance fields in declaration order, base classes first.</summary>
+    /// <summary>Public instance fields in declaration order, base classes first (with <see cref="ContentFieldAttribute"/> fields as <see cref="PropertyField"/>s).</summary>
     public FieldInfo[] PublicFields(Type type)
     {
         if (_public.TryGetValue(type, out var fields)) return fields;
@@ -25,9 +25,15 @@ internal sealed class FieldCache
         while (chain.Count > 0)
         {
             var t = chain.Pop();
-            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsInitOnly)
-                .OrderBy(f => f.MetadataToken));
+            // Public fields, and the fields behind properties that content writes like fields, in declaration order.
+            var own = new List<FieldInfo>();
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly) continue;
+                if (f.IsPublic) own.Add(f);
+                else if (f.IsDefined(typeof(ContentFieldAttribute), inherit: false)) own.Add(PropertyField.For(f, f.GetCustomAttribute<ContentFieldAttribute>()!));
+            }
+            list.AddRange(own.OrderBy(f => f.MetadataToken));
         }
         fields = list.ToArray();
         _public[type] = fields;
@@ -90,7 +96,7 @@ internal sealed class FieldCache
     private NullabilityInfo Nullability(FieldInfo field)
     {
         if (_nullability.TryGetValue(field, out var info)) return info;
-        info = _nullabilityContext.Create(field);
+        info = _nullabilityContext.Create(field is PropertyField p ? p.Backing : field);
         _nullability[field] = info;
         return info;
     }

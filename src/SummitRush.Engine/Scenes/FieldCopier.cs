@@ -7,7 +7,8 @@ namespace SummitRush.Engine.Scenes;
 /// Copies the public fields of one component class from a source to a fresh copy, as the cloner does, without
 /// boxing: value types, strings, shared assets and delegates as they are, references to objects and components
 /// of the copied tree turned into the copy's own (others kept). Fields of other kinds (lists, arrays, designer
-/// events, records) are left to the cloner, which deep-copies them.
+/// events, records) are left to the cloner, which deep-copies them. A field content writes through a property is
+/// written through its setter.
 /// </summary>
 internal sealed class FieldCopier
 {
@@ -42,18 +43,22 @@ internal sealed class FieldCopier
                 deep.Add(f);
                 continue;
             }
+            // A field written through its property is read from its own field and written through the setter, as the
+            // reflection write does.
+            var property = f as PropertyField;
             il.Emit(OpCodes.Ldarg_0);
             il.Emit(OpCodes.Castclass, type);
             il.Emit(OpCodes.Ldarg_1);
             il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldfld, property?.Backing ?? f);
             if (remap)
             {
                 il.Emit(OpCodes.Ldarg_2);
                 il.Emit(OpCodes.Call, RemapMethod);
                 il.Emit(OpCodes.Castclass, f.FieldType);
             }
-            il.Emit(OpCodes.Stfld, f);
+            if (property is not null) il.Emit(OpCodes.Callvirt, property.Property.SetMethod!);
+            else il.Emit(OpCodes.Stfld, f);
         }
         il.Emit(OpCodes.Ret);
         return new FieldCopier(method.CreateDelegate<CopyFields>(), deep.ToArray());

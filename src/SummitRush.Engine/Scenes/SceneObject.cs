@@ -33,6 +33,7 @@ public sealed class SceneObject
             if (_tag == value) return;
             _tag = value;
             Host.FindOrderVersion++;
+            if (HoldsCamera) Host.Cameras.CameraObjectChanged();
         }
     }
 
@@ -62,7 +63,21 @@ public sealed class SceneObject
     {
         if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
         if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
+        if (HoldsCamera) Host.Cameras.CameraObjectChanged();
+        if (HoldsAnimator) Host.Animation.ObjectChanged(this);
     }
+
+    /// <summary>A camera has been registered on this object: its tag, active state and life are told to the camera system.</summary>
+    internal bool HoldsCamera;
+
+    /// <summary>
+    /// A behaviour with a contact hook has registered on this object (it stays set): contacts of an object without one
+    /// are not looked for among its components.
+    /// </summary>
+    internal bool HasContactHooks;
+
+    /// <summary>An animator has been registered on this object: its active state and life are told to the animation system.</summary>
+    internal bool HoldsAnimator;
 
     /// <summary>A particle emitter has been registered on this object: its active state is told to the render registry.</summary>
     internal bool HoldsEmitter;

@@ -145,7 +145,7 @@ public class Enemy : Behaviour
 
         if (Isclimbing)
         {
-            distancetotop = Climber.TopPoint.Position.Y - self.Position.Y;
+            distancetotop = EM.StageTopHeight(Climber) - self.Position.Y;
             // The fall does not cut this step short: the rival still makes its last move up.
             if (distancetotop < TopMargin) KnockOff();
 

@@ -19,6 +19,26 @@ public class EnemyManager : Behaviour
         PL = Host.FindWithTag("Player")!.GetComponent<Player>()!;
     }
 
+    // The climber's stage-top height, worked out at the first ask of each fixed step and handed to every rival after:
+    // the top point moves only when a try starts (a button, between the fixed steps), never while the rivals step.
+    private long _topAtStep = -1;
+    private SceneObject? _topOf;
+    private float _topHeight;
+
+    /// <summary>The world height of <paramref name="climber"/>'s stage top, as it stands in this fixed step.</summary>
+    internal float StageTopHeight(Player climber)
+    {
+        var top = climber.TopPoint;
+        var step = Host.Time.FixedStepCount;
+        if (step != _topAtStep || !ReferenceEquals(top, _topOf))
+        {
+            _topHeight = top.Position.Y;
+            _topAtStep = step;
+            _topOf = top;
+        }
+        return _topHeight;
+    }
+
     // Each listed rival's Enemy, in the list's order. An object's first Enemy never changes once it has one
     // (components are only ever added), so these stand while they line up with the list; the sort moves both alike.
     // Pairs in one array of structs: one read per rival, and no type check on the stores.

@@ -150,6 +150,40 @@ public sealed class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void Clip_times_follow_each_animators_speed_through_speed_changes_and_removals()
+    {
+        var host = new Host();
+        var controller = Controller([State("Loop", length: 2f)]);
+        var a = Animate(host, controller, name: "A");
+        var b = Animate(host, controller, name: "B");
+        var c = Animate(host, controller, name: "C");
+        b.Speed = 2f;
+        c.Speed = 0.5f;
+        Step(host, 30);
+        Assert.Equal(0.25f, a.NormalizedTime, 4);
+        Assert.Equal(0.5f, b.NormalizedTime, 4);
+
+        // The one in the middle goes; the others keep their own times, and a speed set while running counts from then.
+        b.SceneObject.DestroyImmediate();
+        c.Speed = 4f;
+        Step(host, 30);
+        Assert.Equal(0.5f, a.NormalizedTime, 4);
+        Assert.Equal(0.125f + 1f, c.NormalizedTime, 4);
+        Assert.Equal(0.5f, b.NormalizedTime, 4);
+        Assert.Equal(2, host.Animation.AnimatorCount);
+
+        // Under a parent switched off it holds its time, and plays on once the parent is back.
+        var group = host.CreateObject("Group");
+        a.SceneObject.SetParent(group);
+        group.SetActive(false);
+        Step(host, 30);
+        Assert.Equal(0.5f, a.NormalizedTime, 4);
+        group.SetActive(true);
+        Step(host, 30);
+        Assert.Equal(0.75f, a.NormalizedTime, 4);
+    }
+
+    [Fact]
     public void A_disabled_animator_or_one_on_an_inactive_object_keeps_its_state_time_and_triggers()
     {
         var host = new Host();

@@ -53,6 +53,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void AContactBehaviourAddedToAnObjectAlreadyInContactHearsItFromTheNextStep()
+    {
+        Build("Rival", new Vector3(0.5f, 0, 0), trigger: false, body: true);
+        SceneObject area;
+        using (_host.BeginBuild())
+        {
+            area = _host.CreateObject("Area");
+            area.AddComponent<SphereCollider>().IsTrigger = true;
+        }
+        Assert.Equal(new[] { "Rival enter Area" }, StepAndTake());
+        Assert.Equal(new[] { "Rival stay Area" }, StepAndTake());
+
+        area.AddComponent<ContactRecorder>().Lines = _lines;
+        Assert.Equal(new[] { "Rival stay Area", "Area stay Rival" }, StepAndTake());
+    }
+
+    [Fact]
     public void FallingDynamicBodyEntersTriggerBelowIt()
     {
         var rock = Build("Rock", new Vector3(0, 1.2f, 0), trigger: false, body: true, kinematic: false);

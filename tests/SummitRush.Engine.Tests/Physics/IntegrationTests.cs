@@ -74,6 +74,75 @@ public class IntegrationTests
     }
 
     [Fact]
+    public void BodiesTurnedKinematicAndBackMoveAgainInRegistrationOrderAndDropTheirQueuedForces()
+    {
+        // The child body is registered first and its parent second: each moves by its own velocity in that order,
+        // so the child's world step is taken before the parent carries it along.
+        var parent = Body(new Vector3(0, 0, 0));
+        var child = Body();
+        using (_host.BeginBuild()) child.SceneObject.SetParent(parent.SceneObject);
+        child.SceneObject.Position = new Vector3(0, 1, 0);
+        var other = Body(new Vector3(5, 0, 0));
+        foreach (var rb in new[] { parent, child, other })
+        {
+            rb.UseGravity = false;
+            rb.IsKinematic = true;
+        }
+        _host.Step(Dt);
+
+        child.IsKinematic = false;
+        child.Velocity = new Vector3(1, 0, 0);
+        parent.IsKinematic = false;
+        parent.Velocity = new Vector3(0, 0, 1);
+        // Turned dynamic, kinematic and dynamic again before a step: it takes part once, forces queued meanwhile kept.
+        other.IsKinematic = false;
+        other.AddForce(new Vector3(0, 50, 0), ForceMode.Acceleration);
+        other.IsKinematic = true;
+        other.IsKinematic = false;
+        _host.Step(Dt);
+
+        AssertNear(new Vector3(Dt, 1, Dt), child.Position);
+        AssertNear(new Vector3(0, 0, Dt), parent.Position);
+        AssertNear(new Vector3(0, 50 * Dt, 0), other.Velocity);
+
+        // Queued while dynamic, then kinematic for a step: the forces are gone when it is dynamic again.
+        other.Velocity = Vector3.Zero;
+        other.AddForce(new Vector3(0, 50, 0), ForceMode.Acceleration);
+        other.IsKinematic = true;
+        _host.Step(Dt);
+        other.IsKinematic = false;
+        _host.Step(Dt);
+        Assert.Equal(Vector3.Zero, other.Velocity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APooledCopyReusedAfterItsBodyWasSwitchedMovesAsItsTemplateSays(bool templateKinematic)
+    {
+        var template = _host.CreateTemplate("Rock");
+        template.AddComponent<Rigidbody>().IsKinematic = templateKinematic;
+        var pool = _host.PoolFor(template);
+
+        var first = pool.Spawn(new Vector3(0, 10, 0), Quaternion.Identity);
+        _host.Step(Dt);
+        Assert.Equal(templateKinematic, first.Position.Y == 10);
+        first.GetComponent<Rigidbody>()!.IsKinematic = !templateKinematic;
+        first.Destroy();
+        for (var i = 0; i < 3; i++) _host.Step(Dt);
+
+        var again = pool.Spawn(new Vector3(0, 10, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        var body = again.GetComponent<Rigidbody>()!;
+        Assert.Equal(templateKinematic, body.IsKinematic);
+        body.Velocity = Vector3.Zero;
+        _host.Step(Dt);
+        AssertNear(templateKinematic ? Vector3.Zero : new Vector3(0, -G * Dt, 0), body.Velocity);
+        Assert.Equal(templateKinematic, again.Position.Y == 10);
+        Assert.Single(_host.Physics.Bodies);
+    }
+
+    [Fact]
     public void BodyOfAnInactiveObjectDoesNotMove()
     {
         var rb = Body();

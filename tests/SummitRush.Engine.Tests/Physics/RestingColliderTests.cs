@@ -116,6 +116,34 @@ public class RestingColliderTests
         Assert.Equal(Stayed, StepAndTake());
     }
 
+    [Theory]
+    [InlineData("box size")]
+    [InlineData("capsule height")]
+    [InlineData("capsule direction")]
+    public void A_resting_box_or_capsule_whose_own_size_changes_is_seen(string change)
+    {
+        // The sphere probe sits out; a box or capsule of the root's body rests at x 4, clear of the area.
+        _probeShape.Enabled = false;
+        var shape = _host.CreateObject("Shape", _root);
+        shape.LocalPosition = new Vector3(1.5f, 0, 0);
+        shape.AddComponent<ContactRecorder>().Lines = _lines;
+        var box = change == "box size" ? shape.AddComponent<BoxCollider>() : null;
+        var capsule = box is null ? shape.AddComponent<CapsuleCollider>() : null;
+        if (capsule is not null)
+        {
+            capsule.Direction = change == "capsule direction" ? 1 : 0;
+            capsule.Height = change == "capsule height" ? 1f : 8f;
+        }
+        Assert.Empty(StepAndTake(5));
+
+        // Eight long across x from x 4: it reaches the area at 0.
+        if (box is not null) box.Size = new Vector3(8, 1, 1);
+        else if (change == "capsule height") capsule!.Height = 8f;
+        else capsule!.Direction = 0;
+        Assert.Equal(new[] { "Area enter Shape", "Shape enter Area" }, StepAndTake());
+        Assert.Equal(new[] { "Area stay Shape", "Shape stay Area" }, StepAndTake());
+    }
+
     [Fact]
     public void A_resting_contact_stays_and_ends_as_its_collider_or_a_parent_changes()
     {

@@ -81,6 +81,59 @@ public class CameraTests
         Assert.Same(other, host.Cameras.Main);
     }
 
+    // The main camera, once picked, is kept: each change that picks another must still be seen on the next read.
+    [Theory]
+    [InlineData("tagged camera disabled")]
+    [InlineData("tagged camera's parent switched off")]
+    [InlineData("tag taken away")]
+    [InlineData("tag given to the other")]
+    [InlineData("tagged camera destroyed")]
+    [InlineData("tagged camera added first")]
+    [InlineData("other camera disabled, tagged one off")]
+    public void The_main_camera_is_picked_again_after_any_change_that_moves_it(string change)
+    {
+        var host = NewHost();
+        var rig = host.CreateObject("Rig");
+        var first = NewCamera(host, "First", "Untagged");
+        var tagged = NewCamera(host, "Tagged");
+        tagged.SceneObject.SetParent(rig);
+        Assert.Same(tagged, host.Cameras.Main);
+        Assert.Same(tagged, host.Cameras.Main);
+
+        Camera? expected = first;
+        switch (change)
+        {
+            case "tagged camera disabled":
+                tagged.Enabled = false;
+                break;
+            case "tagged camera's parent switched off":
+                rig.SetActive(false);
+                break;
+            case "tag taken away":
+                tagged.SceneObject.Tag = "Untagged";
+                break;
+            case "tag given to the other":
+                tagged.SceneObject.Tag = "Untagged";
+                first.SceneObject.Tag = "MainCamera";
+                break;
+            case "tagged camera destroyed":
+                tagged.SceneObject.DestroyImmediate();
+                break;
+            case "tagged camera added first":
+                tagged.SceneObject.Tag = "Untagged";
+                Assert.Same(first, host.Cameras.Main);
+                expected = NewCamera(host, "Newcomer");
+                break;
+            case "other camera disabled, tagged one off":
+                first.Enabled = false;
+                Assert.Same(tagged, host.Cameras.Main);
+                tagged.SceneObject.SetActive(false);
+                expected = null;
+                break;
+        }
+        Assert.Same(expected, host.Cameras.Main);
+    }
+
     [Fact]
     public void Look_rotation_points_forward_with_up_as_close_to_up_as_possible()
     {

@@ -103,6 +103,33 @@ public class RivalClimberTests
         Assert.True(body.Velocity.Y > 11f, "the upward impulse of 12 less the gravity of a few steps");
     }
 
+    [Fact]
+    public void RivalsSeeTheStageTopWhereItStandsAtEachStepWhenItMovesBetweenSteps()
+    {
+        Enemy low = null!, high = null!;
+        var scene = new RivalScene()
+            .With(s =>
+            {
+                low = s.Rival("Low", new Vector3(3, 5, 0));
+                high = s.Rival("High", new Vector3(-3, 6, 0));
+            })
+            .Load();
+        scene.Step(2);
+        Assert.True(low.Isactive && high.Isactive);
+
+        // Brought down to 5 m above the higher rival, then 5 m above the lower one.
+        scene.Top.Position = new Vector3(0, high.SceneObject.Position.Y + 4.9f, 0);
+        scene.Step(1);
+        Assert.False(high.Isactive);
+        Assert.True(low.Isactive);
+        Assert.Equal(4.9f, high.distancetotop, 3);
+
+        scene.Top.Position = new Vector3(0, low.SceneObject.Position.Y + 4.9f, 0);
+        scene.Step(1);
+        Assert.False(low.Isactive);
+        Assert.Equal(2, scene.Climber.KillCount);
+    }
+
     [Theory]
     [InlineData("StageArea", true, 1, false)]
     [InlineData("FinishArea", true, 1, false)]
