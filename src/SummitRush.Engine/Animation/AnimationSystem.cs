@@ -264,12 +264,8 @@ public sealed class AnimationSystem
             {
                 // Running, with no transition to look for: only the clip moves, and neither the animator nor its object
                 // is read unless an event falls due. This is Animator.Tick's own way through, for its common case.
-                var speed = p.Speed > 0 && float.IsFinite(p.Speed) ? p.Speed : 0f;
-                var prev = p.Time;
-                var now = prev + (double)dt * speed / p.StateLength;
-                if (!p.Loops && now > 1) now = 1;
-                p.Time = now;
-                p.StateSeconds += dt;
+                var prev = p.Advance(dt);
+                var now = p.Time;
                 if (now >= p.NextEventAt) _animators[i]!.FireDue(this, prev, now, entered: false);
                 continue;
             }

@@ -243,12 +243,8 @@ public sealed class Animator : Component
             }
         }
 
-        var speed = p.Speed > 0 && float.IsFinite(p.Speed) ? p.Speed : 0f;
-        var prev = p.Time;
-        var now = prev + (double)dt * speed / p.StateLength;
-        if (!p.Loops && now > 1) now = 1;
-        p.Time = now;
-        p.StateSeconds += dt;
+        var prev = p.Advance(dt);
+        var now = p.Time;
         var entered = p.Entered;
         p.Entered = false;
         // Events lie in (prev, now], and on entry also at prev; the next one ahead was found last time.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SummitRush.Engine.Animation;
 
 /// <summary>
@@ -32,6 +34,22 @@ internal struct AnimatorPulse
 
     /// <summary>The state was entered this frame (its events at 0 are still to fire).</summary>
     public bool Entered;
+
+    /// <summary>
+    /// Moves the clip on by <paramref name="dt"/> scaled seconds at <see cref="Speed"/> (0 or less, or not finite, holds
+    /// it; a one-shot clip stops at 1) and returns the clip time it had.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public double Advance(float dt)
+    {
+        var speed = Speed > 0 && float.IsFinite(Speed) ? Speed : 0f;
+        var prev = Time;
+        var now = prev + (double)dt * speed / StateLength;
+        if (!Loops && now > 1) now = 1;
+        Time = now;
+        StateSeconds += dt;
+        return prev;
+    }
 
     public static AnimatorPulse Fresh => new() { NextEventAt = double.PositiveInfinity, StateLength = 1, Speed = 1 };
 }

@@ -19,40 +19,27 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            Changed();
-        }
+        set => Set(ref _isTrigger, value);
     }
 
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Changed();
-        }
+        set => Set(ref _enabled, value);
     }
 
     /// <summary>Shape centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            Changed();
-        }
+        set => Set(ref _center, value);
     }
 
-    /// <summary>A field the placement reads has changed: a registered collider is placed anew at the next step.</summary>
-    private protected void Changed()
+    /// <summary>Writes a field the placement reads; a change marks a registered collider to be placed anew at the next step.</summary>
+    private protected void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
+        if (field.Equals(value)) return;
+        field = value;
         if (MarkSlot >= 0) SceneObject.Host.Physics.MarkMoved(MarkSlot);
     }
 
