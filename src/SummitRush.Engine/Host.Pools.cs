@@ -73,13 +73,14 @@ public sealed partial class Host
         using (BeginBuild())
         {
             var objects = entry.Objects;
+            var shape = entry.Shape;
             // The copy's behaviours take their template's flags back without their setters. The lists dropped them when
             // the copy was destroyed, so none holds them now; were one to, it is told here.
             var listed = BehaviourHooks.None;
             for (var i = 0; i < objects.Length; i++)
             {
                 listed |= objects[i].ListedHooks;
-                objects[i].ResetFrom(entry.Sources[i]);
+                objects[i].ResetFrom(shape.Sources[i]);
             }
             RunnableChanged(listed);
             if (parent is not null) parent.AttachChildRaw(root);
@@ -88,15 +89,15 @@ public sealed partial class Host
             // In tree order, as the cloner makes them: each object, then its components join the host. Each object is
             // listed once for the creation hooks at the end of the batch, which visit its behaviours in component order.
             var k = 0;
-            var resetters = entry.Resetters;
+            var resetters = shape.Resetters;
             for (var i = 0; i < objects.Length; i++)
             {
                 _builtObjects.Add(objects[i]);
-                for (var c = 0; c < entry.ComponentCounts[i]; c++, k++)
+                for (var c = 0; c < shape.ComponentCounts[i]; c++, k++)
                 {
                     var component = entry.Components[k];
                     var resetter = resetters[k] ??= _cloner.ResetterFor(component.GetType());
-                    _cloner.ResetComponent(component, entry.SourceComponents[k], entry.Map, resetter);
+                    _cloner.ResetComponent(component, shape.SourceComponents[k], entry.Map, resetter);
                     component.Attached();
                 }
             }

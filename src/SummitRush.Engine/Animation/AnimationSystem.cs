@@ -9,17 +9,13 @@ namespace SummitRush.Engine.Animation;
 /// host's registry of named controllers, which content ships as JSON files (one controller per file, fields under
 /// their C# names) and animators find through <see cref="Animator.ControllerName"/>.
 /// </summary>
-public sealed class AnimationSystem
+public sealed class AnimationSystem : ISlotMoves
 {
     private readonly Host _host;
-    // The registered animators in registration order, each with its frame record at the same slot.
-    // Taking one out only clears its slot; the slots are closed up, keeping the order, after the next update (or by
-    // an add that finds the arrays full), so a scene change that drops thousands costs one pass.
-    private Animator?[] _animators = new Animator?[16];
+    // The registered animators in registration order, each with its frame record at the same slot: the list tells
+    // the system when closing up moves an animator, and the record moves with it.
+    private readonly SlotList<Animator> _animators;
     private AnimatorPulse[] _pulses = new AnimatorPulse[16];
-    private int _slotCount;
-    private int _holes;
-    private bool _walking;
     private readonly Dictionary<string, (AnimatorController Controller, string Source)> _controllers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedEvents = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
@@ -34,16 +30,14 @@ public sealed class AnimationSystem
         AllowDuplicateProperties = false,
     };
 
-    internal AnimationSystem(Host host) => _host = host;
+    internal AnimationSystem(Host host)
+    {
+        _host = host;
+        _animators = new SlotList<Animator>(this);
+    }
 
     /// <summary>Animators attached to live objects.</summary>
-    public int AnimatorCount
-    {
-        get
-        {
-            return _slotCount - _holes;
-        }
-    }
+    public int AnimatorCount => _animators.Count;
 
     /// <summary>Names of the registered controllers, in no particular order.</summary>
     public IEnumerable<string> ControllerNames => _controllers.Keys;
@@ -194,17 +188,10 @@ public sealed class AnimationSystem
     internal void Register(Animator a)
     {
         if (a.RegistrySlot >= 0) return;
-        if (_holes > 0 && !_walking && _slotCount == _animators.Length) Compact();
-        if (_slotCount == _animators.Length)
-        {
-            var size = _animators.Length * 2;
-            Array.Resize(ref _animators, size);
-            Array.Resize(ref _pulses, size);
-        }
-        var slot = _slotCount++;
-        _animators[slot] = a;
+        _animators.Add(a);
+        var slot = a.RegistrySlot;
+        if (slot >= _pulses.Length) Array.Resize(ref _pulses, Math.Max(_pulses.Length * 2, _animators.Storage.Capacity));
         _pulses[slot] = a.OwnPulse;
-        a.RegistrySlot = slot;
         a.RefreshRuns();
         a.SceneObject.HoldsAnimator = true;
     }
@@ -222,40 +209,18 @@ public sealed class AnimationSystem
     internal void Unregister(Animator a)
     {
         var slot = a.RegistrySlot;
-        if (slot < 0 || slot >= _slotCount || !ReferenceEquals(_animators[slot], a)) return;
+        if (!_animators.Remove(a)) return;
         a.OwnPulse = _pulses[slot];
-        a.RegistrySlot = -1;
-        _animators[slot] = null;
         _pulses[slot].Runs = false;
-        _holes++;
     }
 
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        var write = 0;
-        for (var read = 0; read < _slotCount; read++)
-        {
-            var a = _animators[read];
-            if (a is null) continue;
-            if (write != read)
-            {
-                _animators[write] = a;
-                _pulses[write] = _pulses[read];
-                a.RegistrySlot = write;
-            }
-            write++;
-        }
-        Array.Clear(_animators, write, _slotCount - write);
-        _slotCount = write;
-        _holes = 0;
-    }
+    void ISlotMoves.Moved(int from, int to) => _pulses[to] = _pulses[from];
 
     internal void Update(float dt)
     {
         // Animators made by clip events this frame start next frame.
-        var n = _slotCount;
-        _walking = true;
+        var n = _animators.SlotCount;
+        _animators.Walking = true;
         for (var i = 0; i < n; i++)
         {
             // A clip event may add animators, which can move the records: the reference is taken afresh each time round.
@@ -271,7 +236,7 @@ public sealed class AnimationSystem
             }
             _animators[i]?.Tick(dt, this);
         }
-        _walking = false;
-        Compact();
+        _animators.Walking = false;
+        _animators.Compact();
     }
 }

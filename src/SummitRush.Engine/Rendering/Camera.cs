@@ -14,7 +14,19 @@ public sealed class Camera : Component
     public float Near = 0.1f;
     public float Far = 500f;
     public Color4 Background = new(0.55f, 0.75f, 0.95f, 1f);
-    public bool Enabled = true;
+    [ContentField(nameof(Enabled))] private bool _enabled = true;
+
+    /// <summary>Whether the camera can be the main one; a change has the camera system pick the main camera again.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SceneObject?.Host.Cameras.CameraChanged();
+        }
+    }
 
     public Matrix4x4 View
     {

@@ -44,9 +44,8 @@ public sealed class CameraSystem
     {
         get
         {
-            // Kept while no camera came or went, no camera's object changed its tag, active state or life, and every
-            // camera's Enabled is as it was when it was picked.
-            if (_mainVersion == _camerasVersion && EnabledAsSeen()) return _main;
+            // Kept while no camera came or went and none changed its Enabled, nor its object its tag, active state or life.
+            if (_mainVersion == _camerasVersion) return _main;
             Camera? first = null;
             Camera? tagged = null;
             foreach (var c in _cameras)
@@ -60,28 +59,17 @@ public sealed class CameraSystem
                 first ??= c;
             }
             _main = tagged ?? first;
-            _enabledSeen.Clear();
-            foreach (var c in _cameras) _enabledSeen.Add(c.Enabled);
             _mainVersion = _camerasVersion;
             return _main;
         }
     }
 
-    private bool EnabledAsSeen()
-    {
-        var cameras = _cameras;
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].Enabled != _enabledSeen[i]) return false;
-        return true;
-    }
-
     private Camera? _main;
-    private readonly List<bool> _enabledSeen = new();
     private int _camerasVersion;
     private int _mainVersion = -1;
 
-    /// <summary>A camera's object changed its tag, active state or life: the main camera is picked again.</summary>
-    internal void CameraObjectChanged() => _camerasVersion++;
+    /// <summary>A camera changed its Enabled, or its object its tag, active state or life: the main camera is picked again.</summary>
+    internal void CameraChanged() => _camerasVersion++;
 
     /// <summary>The current shake displacement (world units) that follow cameras add.</summary>
     public Vector3 ShakeOffset { get; private set; }

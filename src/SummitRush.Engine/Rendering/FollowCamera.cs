@@ -27,8 +27,6 @@ public sealed class FollowCamera : Component
     public bool Enabled = true;
 
     private bool _following;
-    private int _componentsChecked = -1;
-    private bool _ownHasCamera;
     private Vector3 _appliedShake;
 
     internal void Follow(float dt, Vector3 shake, Camera? main)
@@ -39,14 +37,7 @@ public sealed class FollowCamera : Component
             _following = false;
             return;
         }
-        // Components are only ever added to a live object, so the answer holds while their count does.
-        var components = own.Components.Count;
-        if (components != _componentsChecked)
-        {
-            _ownHasCamera = own.GetComponent<Camera>() is not null;
-            _componentsChecked = components;
-        }
-        var driven = _ownHasCamera || main is null ? own : main.SceneObject;
+        var driven = own.HoldsCamera || main is null ? own : main.SceneObject;
         Vector3 from;
         if (!_following)
         {

@@ -16,8 +16,6 @@ internal sealed class ComponentResetter
 {
     private delegate void ResetFields(object copy, object blank, object template, Dictionary<object, object> map);
 
-    private static readonly MethodInfo RemapMethod = typeof(ComponentResetter).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
-
     private readonly ResetFields _reset;
     private readonly object _blank;
 
@@ -41,11 +39,16 @@ internal sealed class ComponentResetter
     {
         var blank = Activator.CreateInstance(type)!;
         var copied = new HashSet<FieldInfo>(fields.PublicFields(type));
-        // A field written through its property takes the template's value through the setter, once the rest is reset.
+        // A field written through its property keeps its value while the rest is reset, then takes the template's
+        // through the setter, so the setter sees the change from what the copy had.
         var throughSetters = new List<PropertyField>();
+        var backings = new HashSet<FieldInfo>();
         foreach (var f in copied)
-            if (f is PropertyField p) throughSetters.Add(p);
-        foreach (var p in throughSetters) copied.Add(p.Backing);
+        {
+            if (f is not PropertyField p) continue;
+            throughSetters.Add(p);
+            backings.Add(p.Backing);
+        }
         var deep = new List<FieldInfo>();
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(ComponentResetter).Module, skipVisibility: true);
         var il = method.GetILGenerator();
@@ -53,15 +56,15 @@ internal sealed class ComponentResetter
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (backings.Contains(f)) continue;
                 if (copied.Contains(f))
                 {
-                    if (throughSetters.Exists(p => p.Backing == f)) continue;
-                    if (IsPlain(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: false);
-                    else if (IsSceneReference(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: true);
+                    if (FieldCopier.IsPlain(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: false);
+                    else if (FieldCopier.IsSceneReference(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: true);
                     else deep.Add(f);
                     continue;
                 }
-                if (!f.FieldType.IsValueType && !IsPlain(f.FieldType) && f.GetValue(blank) is not null)
+                if (!f.FieldType.IsValueType && !FieldCopier.IsPlain(f.FieldType) && f.GetValue(blank) is not null)
                 {
                     throw new InvalidOperationException(
                         $"{type.Name} cannot be pooled: its field {f.Name} holds a {f.FieldType.Name} that its constructor makes, and every reused copy would share it.");
@@ -69,41 +72,12 @@ internal sealed class ComponentResetter
                 EmitCopy(il, type, f, from: 1, remap: false);
             }
         }
-        foreach (var p in throughSetters)
-        {
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Ldarg_2);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Callvirt, p.Property.GetMethod!);
-            il.Emit(OpCodes.Callvirt, p.Property.SetMethod!);
-        }
+        foreach (var p in throughSetters) EmitCopy(il, type, p, from: 2, remap: FieldCopier.IsSceneReference(p.FieldType));
         il.Emit(OpCodes.Ret);
         return new ComponentResetter(method.CreateDelegate<ResetFields>(), blank, deep.ToArray());
     }
 
-    private static bool IsPlain(Type t) =>
-        t.IsValueType || t == typeof(string) || typeof(ISharedAsset).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t);
-
-    private static bool IsSceneReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
-
     // copy.f = source.f, where the source is argument 1 (the blank) or 2 (the template); remapped into the copy's tree if asked.
-    private static void EmitCopy(ILGenerator il, Type type, FieldInfo f, int from, bool remap)
-    {
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(from == 1 ? OpCodes.Ldarg_1 : OpCodes.Ldarg_2);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Ldfld, f);
-        if (remap)
-        {
-            il.Emit(OpCodes.Ldarg_3);
-            il.Emit(OpCodes.Call, RemapMethod);
-            il.Emit(OpCodes.Castclass, f.FieldType);
-        }
-        il.Emit(OpCodes.Stfld, f);
-    }
-
-    private static object? Remap(object? value, Dictionary<object, object> map) =>
-        value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
+    private static void EmitCopy(ILGenerator il, Type type, FieldInfo f, int from, bool remap) =>
+        FieldCopier.EmitCopy(il, type, f, source: from, map: remap ? 3 : -1);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 
 namespace SummitRush.Engine.Scenes;
@@ -13,6 +14,22 @@ internal sealed class FieldCache
     private readonly Dictionary<Type, object> _defaults = new();
     private readonly Dictionary<FieldInfo, NullabilityInfo> _nullability = new();
     private readonly NullabilityInfoContext _nullabilityContext = new();
+    private readonly Dictionary<Type, Func<int, IList>> _listMakers = new();
+
+    /// <summary>
+    /// Makes an empty <paramref name="listType"/> (a List&lt;T&gt;) with room for a given count, as a plain constructor call:
+    /// making one through reflection with arguments costs several times the list itself.
+    /// </summary>
+    public Func<int, IList> ListMaker(Type listType)
+    {
+        if (_listMakers.TryGetValue(listType, out var make)) return make;
+        make = typeof(FieldCache).GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>();
+        _listMakers[listType] = make;
+        return make;
+    }
+
+    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
 
     /// <summary>Public instance fields in declaration order, base classes first (with <see cref="ContentFieldAttribute"/> fields as <see cref="PropertyField"/>s).</summary>
     public FieldInfo[] PublicFields(Type type)

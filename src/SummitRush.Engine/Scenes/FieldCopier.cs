@@ -43,31 +43,41 @@ internal sealed class FieldCopier
                 deep.Add(f);
                 continue;
             }
-            // A field written through its property is read from its own field and written through the setter, as the
-            // reflection write does.
-            var property = f as PropertyField;
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Castclass, type);
-            il.Emit(OpCodes.Ldfld, property?.Backing ?? f);
-            if (remap)
-            {
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Call, RemapMethod);
-                il.Emit(OpCodes.Castclass, f.FieldType);
-            }
-            if (property is not null) il.Emit(OpCodes.Callvirt, property.Property.SetMethod!);
-            else il.Emit(OpCodes.Stfld, f);
+            EmitCopy(il, type, f, source: 1, map: remap ? 2 : -1);
         }
         il.Emit(OpCodes.Ret);
         return new FieldCopier(method.CreateDelegate<CopyFields>(), deep.ToArray());
     }
 
-    private static bool IsPlain(Type t) =>
+    /// <summary>Kinds the compiled copy writes as they are: value types, strings, shared assets and delegates.</summary>
+    internal static bool IsPlain(Type t) =>
         t.IsValueType || t == typeof(string) || typeof(ISharedAsset).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t);
 
-    private static bool IsSceneReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+    /// <summary>Kinds the compiled copy turns into the copy's own when they point into the copied tree.</summary>
+    internal static bool IsSceneReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    /// <summary>
+    /// Emits <c>copy.f = source.f</c>, the copy being argument 0 and the source argument <paramref name="source"/>,
+    /// remapped through the dictionary at argument <paramref name="map"/> unless that is -1. A field content writes
+    /// through a property is read from its own field and written through the setter, as the reflection write does.
+    /// </summary>
+    internal static void EmitCopy(ILGenerator il, Type type, FieldInfo f, int source, int map)
+    {
+        var property = f as PropertyField;
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldarg, (short)source);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldfld, property?.Backing ?? f);
+        if (map >= 0)
+        {
+            il.Emit(OpCodes.Ldarg, (short)map);
+            il.Emit(OpCodes.Call, RemapMethod);
+            il.Emit(OpCodes.Castclass, f.FieldType);
+        }
+        if (property is not null) il.Emit(OpCodes.Callvirt, property.Property.SetMethod!);
+        else il.Emit(OpCodes.Stfld, f);
+    }
 
     private static object? Remap(object? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;

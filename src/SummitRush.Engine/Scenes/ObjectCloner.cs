@@ -15,7 +15,6 @@ internal sealed class ObjectCloner
     private Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, ComponentResetter> _resetters = new();
     private readonly Dictionary<Type, FieldCopier> _copiers = new();
-    private readonly Dictionary<Type, Func<int, IList>> _listMakers = new();
     private readonly FieldCache _fields;
 
     public ObjectCloner(Host host, FieldCache fields)
@@ -160,12 +159,7 @@ internal sealed class ObjectCloner
         if (type.IsValueType || type.IsEnum) return value;
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            if (!_listMakers.TryGetValue(type, out var make))
-            {
-                make = ValueCompiler.ListMaker(type);
-                _listMakers[type] = make;
-            }
-            var copy = make(list.Count);
+            var copy = _fields.ListMaker(type)(list.Count);
             foreach (var item in list) copy.Add(CopyValue(item));
             return copy;
         }

@@ -33,7 +33,7 @@ public sealed class SceneObject
             if (_tag == value) return;
             _tag = value;
             Host.FindOrderVersion++;
-            if (HoldsCamera) Host.Cameras.CameraObjectChanged();
+            if (HoldsCamera) Host.Cameras.CameraChanged();
         }
     }
 
@@ -63,11 +63,14 @@ public sealed class SceneObject
     {
         if (ListedHooks != BehaviourHooks.None) Host.RunnableChanged(ListedHooks);
         if (HoldsEmitter) Host.Cameras.Renderables.EmitterObjectChanged();
-        if (HoldsCamera) Host.Cameras.CameraObjectChanged();
+        if (HoldsCamera) Host.Cameras.CameraChanged();
         if (HoldsAnimator) Host.Animation.ObjectChanged(this);
     }
 
-    /// <summary>A camera has been registered on this object: its tag, active state and life are told to the camera system.</summary>
+    /// <summary>
+    /// A camera has been registered on this object: its tag, active state and life are told to the camera system. It
+    /// stays set, and components are never taken off, so it also says whether the object carries a camera.
+    /// </summary>
     internal bool HoldsCamera;
 
     /// <summary>

@@ -6,12 +6,16 @@ namespace SummitRush.Engine.Scenes;
 /// <see cref="Items"/> is read. A scene change that drops thousands of components then costs one pass over the list,
 /// not a search and a shift for each. An add that finds the list full closes it up first, so a list that is seldom
 /// read (copies spawned and returned to their pool all climb long) stays within its room. A component sits in at most
-/// one such list: each kind has one registry.
+/// one such list: each kind has one registry. A system that keeps something of its own at each slot is told of
+/// every move closing up makes (<see cref="ISlotMoves"/>).
 /// </summary>
 internal sealed class SlotList<T> where T : Component
 {
     private readonly List<T?> _items = new();
+    private readonly ISlotMoves? _moves;
     private int _holes;
+
+    public SlotList(ISlotMoves? moves = null) => _moves = moves;
 
     /// <summary>The registered components in registration order, closed up first.</summary>
     public List<T> Items
@@ -54,13 +58,15 @@ internal sealed class SlotList<T> where T : Component
         _items.Add(item);
     }
 
-    public void Remove(T item)
+    /// <summary>Clears the item's slot; false when it was not in the list.</summary>
+    public bool Remove(T item)
     {
         var slot = item.RegistrySlot;
-        if (slot < 0 || slot >= _items.Count || !ReferenceEquals(_items[slot], item)) return;
+        if (slot < 0 || slot >= _items.Count || !ReferenceEquals(_items[slot], item)) return false;
         _items[slot] = null;
         item.RegistrySlot = -1;
         _holes++;
+        return true;
     }
 
     public void Compact()
@@ -71,10 +77,17 @@ internal sealed class SlotList<T> where T : Component
         {
             var item = _items[read];
             if (item is null) continue;
+            if (write != read) _moves?.Moved(read, write);
             item.RegistrySlot = write;
             _items[write++] = item;
         }
         _items.RemoveRange(write, _items.Count - write);
         _holes = 0;
     }
+}
+
+/// <summary>Told by a <see cref="SlotList{T}"/> when closing up moves the item at one slot to another.</summary>
+internal interface ISlotMoves
+{
+    void Moved(int from, int to);
 }

@@ -229,13 +229,6 @@ internal sealed class PooledCopy
     /// <summary>Template object or component to the copy's own, for remapping references.</summary>
     public required Dictionary<object, object> Map;
 
-    public SceneObject[] Sources => Shape.Sources;
-    public int[] ChildCounts => Shape.ChildCounts;
-    public Component[] SourceComponents => Shape.SourceComponents;
-    public int[] ComponentCounts => Shape.ComponentCounts;
-    /// <summary>Each component's resetter, looked up at its first reuse and kept.</summary>
-    public ComponentResetter?[] Resetters => Shape.Resetters;
-
     public static PooledCopy Record(TemplatePool pool, SceneObject copy, SceneObject template, Dictionary<object, object> map)
     {
         // A copy has its template's shape, so one shape serves every copy until the template changes.

@@ -19,7 +19,6 @@ internal sealed partial class ValueCompiler
 
     private readonly IReadOnlyList<ObjectNode> _roots;
     private readonly IReadOnlyList<ObjectNode> _templates;
-    private readonly Dictionary<Type, Func<int, IList>> _listMakers = new();
     private readonly ComponentTypes _types;
     private readonly FieldCache _fields;
 
@@ -313,11 +312,7 @@ internal sealed partial class ValueCompiler
     private ValuePlan CompileList(Type type, JsonNode node, ValueSite site)
     {
         var plans = CompileItems(type.GetGenericArguments()[0], node, site);
-        if (!_listMakers.TryGetValue(type, out var make))
-        {
-            make = ListMaker(type);
-            _listMakers[type] = make;
-        }
+        var make = _fields.ListMaker(type);
         return ctx =>
         {
             var list = make(plans.Length);
@@ -325,16 +320,6 @@ internal sealed partial class ValueCompiler
             return list;
         };
     }
-
-    /// <summary>
-    /// Makes an empty <paramref name="listType"/> (a List&lt;T&gt;) with room for a given count, as a plain constructor call:
-    /// making one through reflection with arguments costs several times the list itself.
-    /// </summary>
-    internal static Func<int, IList> ListMaker(Type listType) =>
-        typeof(ValueCompiler).GetMethod(nameof(MakeList), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>();
-
-    private static IList MakeList<T>(int capacity) => new List<T>(capacity);
 
     private ValuePlan CompileArray(Type type, JsonNode node, ValueSite site)
     {
