@@ -8,7 +8,7 @@ namespace SummitRush.Game.Level;
 /// </summary>
 public class FirstSightHints : Behaviour
 {
-    /// <summary>The kinds, in the order their toasts queue when several come into view together.</summary>
+    /// <summary>The kinds of thing named; the save keeps one flag for each.</summary>
     public enum Kind
     {
         Water, EnergyDrink, Balloon, Dynamite, GoldenPickaxe, Gem, Ice, Boulder, Checkpoint, StageEnd, BestHeight, Finish,
@@ -43,6 +43,14 @@ public class FirstSightHints : Behaviour
     // The save keys, made at the start so naming a kind in play makes no garbage.
     private readonly string[] _keys = new string[Messages.Length];
     private int _left;
+    // Where this frame's share of the watched things starts.
+    private int _next;
+
+    /// <summary>
+    /// Frames a round through the watched things takes: each frame looks at its share of them, so a thing is named at
+    /// most this many frames (a fifteenth of a second) after it comes into view, and a frame reads a quarter of them.
+    /// </summary>
+    public const int FramesPerRound = 4;
 
     /// <summary>
     /// Prefix of the flags remembering that a kind has been named ("Seen_Water"). These flags sit outside the
@@ -112,8 +120,11 @@ public class FirstSightHints : Behaviour
         var mapped = false;
         var named = false;
         var watched = _watched;
-        for (var i = 0; i < watched.Count; i++)
+        var count = watched.Count;
+        for (var n = (count + FramesPerRound - 1) / FramesPerRound; n > 0; n--)
         {
+            var i = _next;
+            if (++_next == count) _next = 0;
             var (obj, kind) = watched[i];
             if (_named[(int)kind] || obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
             // The best-height line waits below the ground until there is a record to mark.
@@ -132,13 +143,15 @@ public class FirstSightHints : Behaviour
         if (named) Watch();
     }
 
-    // The things of kinds not named yet, in scene order: a named kind's things are never looked at again.
+    // The things of kinds not named yet, in scene order: a named kind's things are never looked at again. The next round
+    // starts from the first of them.
     private void Watch()
     {
         _watched.Clear();
         foreach (var thing in _things)
             if (!_named[(int)thing.Kind]) _watched.Add(thing);
         _left = _watched.Count;
+        _next = 0;
     }
 
     private void Name(Kind kind)

@@ -1,5 +1,6 @@
 using SummitRush.Engine.Storage;
 using SummitRush.Engine.Testing;
+using SummitRush.Game.Climber;
 using SummitRush.Game.Level;
 
 namespace SummitRush.Game.Tests.Feel;
@@ -39,6 +40,34 @@ public class ToastTests
         // A later run on the same save names none of them again.
         var again = ClimbAndWatch(ShippedMountain.Open(1, prefs), 60 * 8);
         Assert.Empty(again.Intersect(first));
+    }
+
+    [Fact]
+    public void A_thing_that_comes_into_view_is_named_within_a_round_even_when_it_is_last_of_the_watched()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var h = ShippedMountain.Open(1, prefs);
+        h.Press(ShippedMountain.PlayArea);
+        h.Step(90);
+        bool FinishNamed() => prefs.GetInt(FirstSightHints.SaveKey(FirstSightHints.Kind.Finish)) == 1;
+        Assert.False(FinishNamed());
+
+        // The summit's area is the top of the face, the last of the watched things: bring it into the middle of the view,
+        // a few metres above the climber, where no contact can reach it in a few frames.
+        var finish = h.Host.FindWithTag("FinishArea")!;
+        var climber = h.Host.FindObjectOfType<Player>()!.SceneObject;
+        finish.Position = climber.Position + new System.Numerics.Vector3(0, 3, 0);
+        var p = h.Host.Cameras.Main!.Mapping.WorldToScreen(finish.Position);
+        Assert.InRange(p.Y, h.Host.Screen.Height * 0.2f, h.Host.Screen.Height * 0.8f);
+
+        var frames = 0;
+        while (!FinishNamed() && frames < 60)
+        {
+            h.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 1, FirstSightHints.FramesPerRound);
+        h.Release();
     }
 
     [Fact]
