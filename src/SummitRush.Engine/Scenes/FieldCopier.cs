@@ -35,6 +35,7 @@ internal sealed class FieldCopier
         var deep = new List<FieldInfo>();
         var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(FieldCopier).Module, skipVisibility: true);
         var il = method.GetILGenerator();
+        EmitCompileGuard(il);
         foreach (var f in fields.PublicFields(type))
         {
             var remap = IsSceneReference(f.FieldType);
@@ -46,7 +47,23 @@ internal sealed class FieldCopier
             EmitCopy(il, type, f, source: 1, map: remap ? 2 : -1);
         }
         il.Emit(OpCodes.Ret);
-        return new FieldCopier(method.CreateDelegate<CopyFields>(), deep.ToArray());
+        var copy = method.CreateDelegate<CopyFields>();
+        copy(null!, null!, null!);
+        return new FieldCopier(copy, deep.ToArray());
+    }
+
+    /// <summary>
+    /// The compiled method's first lines: given no copy, it returns at once. Called so as soon as it is made, the
+    /// method is compiled then, while the scene loads, and not at its first use in play: a pooled copy's first reuse
+    /// in a climb took 0.2-1.2 ms a class to compile its reset.
+    /// </summary>
+    internal static void EmitCompileGuard(ILGenerator il)
+    {
+        var go = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue, go);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(go);
     }
 
     /// <summary>Kinds the compiled copy writes as they are: value types, strings, shared assets and delegates.</summary>

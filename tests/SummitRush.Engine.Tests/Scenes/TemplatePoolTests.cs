@@ -371,6 +371,35 @@ public sealed class TemplatePoolTests
         Assert.Equal(["fx create speed=3", "fx enable", "fx start", "fx frame 1", "fx frame 2"], log);
     }
 
+    /// <summary>A class of its own for the test below, with fields to reset and no hooks to compile.</summary>
+    public sealed class Mark : Behaviour
+    {
+        public float Size = 1;
+        public SceneObject? Part;
+    }
+
+    [Fact]
+    public void The_first_reuse_of_a_class_compiles_nothing_in_play()
+    {
+        // Compiling a class's reset when its first copy comes back in a climb stalled that frame by up to a
+        // millisecond: it is compiled when the pool is made. The reuse path itself is run once first, on another class.
+        var (host, template, _, _) = Fixture();
+        var effects = host.PoolFor(template);
+        effects.Prewarm(1);
+        var marks = host.CreateTemplate("Mark");
+        marks.AddComponent<Mark>().Part = host.CreateObject("Part", marks);
+        var pool = host.PoolFor(marks);
+        pool.Prewarm(1);
+        Steps(host, 1);
+        effects.Spawn(Vector3.Zero, Quaternion.Identity);
+        Steps(host, 1);
+
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var copy = pool.Spawn(Vector3.One, Quaternion.Identity);
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled);
+        Assert.Equal(copy.GetChild(0), copy.GetComponent<Mark>()!.Part);
+    }
+
     [Fact]
     public void A_class_that_keeps_an_object_made_by_its_constructor_cannot_be_pooled()
     {
