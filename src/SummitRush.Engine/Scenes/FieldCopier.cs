@@ -53,9 +53,9 @@ internal sealed class FieldCopier
     }
 
     /// <summary>
-    /// The compiled method's first lines: given no copy, it returns at once. Called so as soon as it is made, the
-    /// method is compiled then, while the scene loads, and not at its first use in play: a pooled copy's first reuse
-    /// in a climb took 0.2-1.2 ms a class to compile its reset.
+    /// The compiled method's first lines: given no copy, it returns at once. Called so as soon as it is made (when a
+    /// pool is made or a class first copied, as a scene starts), the method is compiled then and not at its first use
+    /// in play: a pooled copy's first reuse in a climb took 0.2-1.2 ms a class to compile its reset.
     /// </summary>
     internal static void EmitCompileGuard(ILGenerator il)
     {
