@@ -321,6 +321,7 @@ public static partial class RenderBenchmark
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         for (var i = 0; i < frames; i++)
         {
             Frame(samples, i);
@@ -339,6 +340,7 @@ public static partial class RenderBenchmark
             if (climb is { Holding: true }) holding++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
         process.Refresh();
         var cpuFull = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var collections = GC.CollectionCount(0) - gcBefore;
@@ -364,6 +366,8 @@ public static partial class RenderBenchmark
         output.WriteLine($"    swap ms:                     {Line(samples.Swap)}");
         output.WriteLine(string.Format(inv, "  per frame (means): {0:0} vertices, {1:0.0} lit draw calls, {2:0.00} bytes allocated; {3} gen-0 collections in the run",
             (double)vertices / frames, (double)drawCalls / frames, (double)allocated / frames, collections));
+        // A path the game meets for the first time is compiled then, in the frame that meets it: a step's max may be that.
+        output.WriteLine($"  methods compiled on the game's thread during these frames: {compiled}");
         var parts = new List<string>();
         for (var i = 0; i < PhaseNames.Length; i++) parts.Add($"{PhaseNames[i]} {F(phases[i] / frames)}");
         output.WriteLine($"  cpu ms per drawing phase (means): {string.Join(", ", parts)}");
