@@ -52,7 +52,6 @@ internal sealed class ComponentResetter
         var deep = new List<FieldInfo>();
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(ComponentResetter).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        FieldCopier.EmitCompileGuard(il);
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -75,9 +74,7 @@ internal sealed class ComponentResetter
         }
         foreach (var p in throughSetters) EmitCopy(il, type, p, from: 2, remap: FieldCopier.IsSceneReference(p.FieldType));
         il.Emit(OpCodes.Ret);
-        var reset = method.CreateDelegate<ResetFields>();
-        reset(null!, null!, null!, null!);
-        return new ComponentResetter(reset, blank, deep.ToArray());
+        return new ComponentResetter(FieldCopier.Compiled(method.CreateDelegate<ResetFields>()), blank, deep.ToArray());
     }
 
     // copy.f = source.f, where the source is argument 1 (the blank) or 2 (the template); remapped into the copy's tree if asked.

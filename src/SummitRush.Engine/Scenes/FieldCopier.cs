@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace SummitRush.Engine.Scenes;
 
@@ -35,7 +36,6 @@ internal sealed class FieldCopier
         var deep = new List<FieldInfo>();
         var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(FieldCopier).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        EmitCompileGuard(il);
         foreach (var f in fields.PublicFields(type))
         {
             var remap = IsSceneReference(f.FieldType);
@@ -47,23 +47,18 @@ internal sealed class FieldCopier
             EmitCopy(il, type, f, source: 1, map: remap ? 2 : -1);
         }
         il.Emit(OpCodes.Ret);
-        var copy = method.CreateDelegate<CopyFields>();
-        copy(null!, null!, null!);
-        return new FieldCopier(copy, deep.ToArray());
+        return new FieldCopier(Compiled(method.CreateDelegate<CopyFields>()), deep.ToArray());
     }
 
     /// <summary>
-    /// The compiled method's first lines: given no copy, it returns at once. Called so as soon as it is made (when a
-    /// pool is made or a class first copied, as a scene starts), the method is compiled then and not at its first use
-    /// in play: a pooled copy's first reuse in a climb took 0.2-1.2 ms a class to compile its reset.
+    /// Has the runtime compile a method made here at once, as it is made (when a pool is made or a class first
+    /// copied, as a scene starts), instead of at its first call in play: a pooled copy's first reuse in a climb took
+    /// 0.2-1.2 ms a class to compile its reset.
     /// </summary>
-    internal static void EmitCompileGuard(ILGenerator il)
+    internal static T Compiled<T>(T method) where T : Delegate
     {
-        var go = il.DefineLabel();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Brtrue, go);
-        il.Emit(OpCodes.Ret);
-        il.MarkLabel(go);
+        RuntimeHelpers.PrepareDelegate(method);
+        return method;
     }
 
     /// <summary>Kinds the compiled copy writes as they are: value types, strings, shared assets and delegates.</summary>

@@ -42,7 +42,6 @@ public class FirstSightHints : Behaviour
     private readonly bool[] _named = new bool[Messages.Length];
     // The save keys, made at the start so naming a kind in play makes no garbage.
     private readonly string[] _keys = new string[Messages.Length];
-    private int _left;
     // Where this frame's share of the watched things starts.
     private int _next;
 
@@ -110,7 +109,7 @@ public class FirstSightHints : Behaviour
 
     protected override void OnFrame()
     {
-        if (_left == 0 || !LM.ShowGameplayUI) return;
+        if (_watched.Count == 0 || !LM.ShowGameplayUI) return;
         var camera = Host.Cameras.Main;
         if (camera is null) return;
         var w = Host.Screen.Width;
@@ -150,7 +149,6 @@ public class FirstSightHints : Behaviour
         _watched.Clear();
         foreach (var thing in _things)
             if (!_named[(int)thing.Kind]) _watched.Add(thing);
-        _left = _watched.Count;
         _next = 0;
     }
 
