@@ -248,8 +248,7 @@ public static class Program
                 ahead = SceneCompileAhead.Start(host);
                 renderer.BuildAhead(host);
             }
-            var fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : 60;
-            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, Math.Min(fps, cl.MaxFps ?? fps), latch, close);
+            if (cl.Screenshot is null || live is not null) WaitForNextFrame(clock, frameStart, FramePacing.Rate(host.Time.TargetFrameRate, cl.MaxFps), latch, close);
         }
 
         // De-initialisation, in reverse order of loading.
@@ -351,12 +350,8 @@ public static class Program
     private static void WaitForNextFrame(Stopwatch clock, TimeSpan frameStart, int fps, InputLatch latch, WindowClose close)
     {
         var due = frameStart + TimeSpan.FromSeconds(1.0 / fps);
-        while (true)
+        while (FramePacing.WaitSlice(due - clock.Elapsed))
         {
-            var left = due - clock.Elapsed;
-            if (left <= TimeSpan.Zero) return;
-            if (left > TimeSpan.FromMilliseconds(1.5)) Thread.Sleep(1);
-            else Thread.Yield();
             Raylib.PollInputEvents();
             latch.Add(PollNow(close));
             if (close.Requested) return;

@@ -28,5 +28,24 @@ public sealed class RenderBenchmarkTests : IDisposable
         Assert.Contains("its rasterising", output);
         Assert.False(Directory.Exists(data), $"the benchmark wrote to {data}: {output}");
         Assert.Empty(Directory.GetFileSystemEntries(home));
+        Assert.Contains("each frame as soon as the last was swapped", output);
+    }
+
+    [SkippableFact]
+    public void Paces_the_measured_frames_as_the_game_does_when_given_a_rate()
+    {
+        var why = DesktopProcess.WhyNoDisplay();
+        Skip.If(why is not null, why);
+        var env = new Dictionary<string, string> { ["HOME"] = _dir, ["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg"), ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache") };
+
+        // 12 frames at 10 a second take at least 1.2 s; unpaced they take a few hundredths.
+        var (code, output) = DesktopProcess.Run(env, "--scene", "1", "--bench-render", "--frames", "12", "--max-fps", "10");
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("the climber was on the face in 12 of them", output);
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"paced as the game is, 10 frames a second, asleep between frames: the measured frames took ([0-9.]+) s");
+        Assert.True(match.Success, output);
+        var seconds = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 1.19, 30);
     }
 }

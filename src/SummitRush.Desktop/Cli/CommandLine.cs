@@ -54,7 +54,8 @@ public sealed class CommandLine
                                tries and time per level; bad lines are listed, never fatal
           --bench-render       measure the full scene's frame time beside an empty frame's and exit;
                                it plays on a save in memory unless --data-dir is given, and holds
-                               the climber on the face from the shop unless --input is given
+                               the climber on the face from the shop unless --input is given;
+                               with --max-fps N its frames are paced as the game's, asleep between them
           --menu PAGE          open the pause menu on PAGE (main, settings, reset) from the first frame
           --time-startup       print the time from the program's start to its first drawn frame, and exit
           --version            print the version and a hash of the content, and exit

@@ -157,7 +157,7 @@ public static partial class RenderBenchmark
             using var renderer = new Renderer();
             host.Scenes.LoadNow(cl.Scene);
             renderer.Prepare(host);
-            Measure(host, renderer, script, cl.Scene, cl.FramesGiven ? cl.Frames : DefaultFrames, stdout);
+            Measure(host, renderer, script, cl.Scene, cl.FramesGiven ? cl.Frames : DefaultFrames, cl.MaxFps, stdout);
         }
         finally
         {
@@ -239,8 +239,17 @@ public static partial class RenderBenchmark
         }
     }
 
-    private static void Measure(Host host, Renderer renderer, InputScript? script, int scene, int frames, TextWriter output)
+    /// <summary>
+    /// Without <paramref name="maxFps"/> each frame starts as soon as the last has been swapped. With it the measured
+    /// frames (and the empty ones beside them) are paced as the game paces its own: stepped by a frame of that rate,
+    /// with the thread asleep until the next is due, which the step then starts from.
+    /// </summary>
+    private static void Measure(Host host, Renderer renderer, InputScript? script, int scene, int frames, int? maxFps, TextWriter output)
     {
+        int? rate = maxFps is null ? null : FramePacing.Rate(host.Time.TargetFrameRate, maxFps);
+        var dt = rate is { } r ? 1f / r : Dt;
+        var period = TimeSpan.FromSeconds(1.0 / (rate ?? 60));
+        var pacing = false;
         var input = new InputMapper();
         var frameNumber = 0;
         var clock = new Stopwatch();
@@ -248,6 +257,11 @@ public static partial class RenderBenchmark
         // As the game does once its first frame is up: the other scenes are checked on a worker meanwhile.
         var ahead = SceneCompileAhead.Start(host);
         renderer.BuildAhead(host);
+
+        void Pace(Stopwatch sinceStart)
+        {
+            while (FramePacing.WaitSlice(period - sinceStart.Elapsed)) { }
+        }
 
         // One frame: scripted input and the step, the scene drawn, the post pass, the swap; times in ms.
         void Frame(Samples? into, int i)
@@ -257,9 +271,9 @@ public static partial class RenderBenchmark
             host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var window = new RawInput { WindowWidth = Raylib.GetScreenWidth(), WindowHeight = Raylib.GetScreenHeight() };
             var raw = script is not null ? script.Apply(++frameNumber, window) : climb!.Apply(++frameNumber, window);
-            input.Map(raw, Dt, host);
+            input.Map(raw, dt, host);
             var cpu0 = ThreadCpuMilliseconds();
-            host.Step(Dt);
+            host.Step(dt);
             var stepCpu = ThreadCpuMilliseconds() - cpu0;
             // As the game loop does after each step: a load's meshes, and meshes built ahead handed over.
             renderer.Prepare(host);
@@ -269,6 +283,7 @@ public static partial class RenderBenchmark
             var drawn = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             var full = clock.Elapsed.TotalMilliseconds;
+            if (pacing) Pace(clock);
             if (into is null) return;
             into.Full[i] = full;
             into.Step[i] = step;
@@ -301,6 +316,7 @@ public static partial class RenderBenchmark
         process.Refresh();
         var cpuBeforeEmpty = process.TotalProcessorTime;
         var empty = new double[frames];
+        pacing = rate is not null;
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
@@ -308,6 +324,7 @@ public static partial class RenderBenchmark
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
             empty[i] = clock.Elapsed.TotalMilliseconds;
+            if (pacing) Pace(clock);
         }
 
         process.Refresh();
@@ -322,6 +339,7 @@ public static partial class RenderBenchmark
         var cpuBefore = process.TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var span = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             Frame(samples, i);
@@ -341,6 +359,8 @@ public static partial class RenderBenchmark
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+        var wall = span.Elapsed.TotalSeconds;
+        pacing = false;
         process.Refresh();
         var cpuFull = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var collections = GC.CollectionCount(0) - gcBefore;
@@ -353,8 +373,11 @@ public static partial class RenderBenchmark
         output.WriteLine($"render benchmark: scene {scene}, {frames} frames at {w} x {h} after {warmUp} warm-up frames; " +
                          $"the climber was on the face in {climbing} of them" +
                          (climb is null ? "" : $", held on to climb in {holding} and rested in {frames - holding}"));
+        output.WriteLine(rate is { } paced
+            ? string.Format(inv, "  paced as the game is, {0} frames a second, asleep between frames: the measured frames took {1:0.00} s (the frames after them are not paced)", paced, wall)
+            : string.Format(inv, "  each frame as soon as the last was swapped (--max-fps N paces them as the game does): the measured frames took {0:0.00} s", wall));
         output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
-        output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps)");
+        output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps{(rate is null ? "" : " were they not paced")})");
         output.WriteLine($"  processor time per frame, all threads: empty {F(cpuEmpty)} ms, full {F(cpuFull)} ms");
         // The step's goal is a few hundredths of a millisecond: its lines also give microseconds.
         string Micros(double[] v) => string.Format(inv, "(us: p50 {0:0}, p99 {1:0}, mean {2:0})", Percentile(v, 0.5) * 1000, Percentile(v, 0.99) * 1000, Mean(v) * 1000);
