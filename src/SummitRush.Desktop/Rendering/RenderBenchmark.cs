@@ -337,9 +337,10 @@ public static partial class RenderBenchmark
         var gcBefore = GC.CollectionCount(0);
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
+        var span = new Stopwatch();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        var span = Stopwatch.StartNew();
+        span.Start();
         for (var i = 0; i < frames; i++)
         {
             Frame(samples, i);
