@@ -6,8 +6,8 @@ namespace SummitRush.Desktop.Hosting;
 /// </summary>
 public static class FramePacing
 {
-    /// <summary>Below this much time left a sleep could overshoot the frame, so the wait yields instead.</summary>
-    public static readonly TimeSpan SleepMargin = TimeSpan.FromMilliseconds(1.5);
+    // Below this much time left a sleep could overshoot the frame, so the wait yields instead.
+    private static readonly TimeSpan SleepMargin = TimeSpan.FromMilliseconds(1.5);
 
     /// <summary>Waits one slice of the time <paramref name="left"/> until the frame is due; false once it is due.</summary>
     public static bool WaitSlice(TimeSpan left)

@@ -248,8 +248,8 @@ public static partial class RenderBenchmark
     {
         int? rate = maxFps is null ? null : FramePacing.Rate(host.Time.TargetFrameRate, maxFps);
         var dt = rate is { } r ? 1f / r : Dt;
-        var period = TimeSpan.FromSeconds(1.0 / (rate ?? 60));
-        var pacing = false;
+        // How long a frame lasts at the least: zero but for the paced frames.
+        var period = TimeSpan.Zero;
         var input = new InputMapper();
         var frameNumber = 0;
         var clock = new Stopwatch();
@@ -283,7 +283,7 @@ public static partial class RenderBenchmark
             var drawn = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             var full = clock.Elapsed.TotalMilliseconds;
-            if (pacing) Pace(clock);
+            Pace(clock);
             if (into is null) return;
             into.Full[i] = full;
             into.Step[i] = step;
@@ -316,7 +316,7 @@ public static partial class RenderBenchmark
         process.Refresh();
         var cpuBeforeEmpty = process.TotalProcessorTime;
         var empty = new double[frames];
-        pacing = rate is not null;
+        if (rate is { } paced) period = TimeSpan.FromSeconds(1.0 / paced);
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
@@ -324,7 +324,7 @@ public static partial class RenderBenchmark
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
             empty[i] = clock.Elapsed.TotalMilliseconds;
-            if (pacing) Pace(clock);
+            Pace(clock);
         }
 
         process.Refresh();
@@ -361,7 +361,7 @@ public static partial class RenderBenchmark
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
         var wall = span.Elapsed.TotalSeconds;
-        pacing = false;
+        period = TimeSpan.Zero;
         process.Refresh();
         var cpuFull = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var collections = GC.CollectionCount(0) - gcBefore;
@@ -374,8 +374,8 @@ public static partial class RenderBenchmark
         output.WriteLine($"render benchmark: scene {scene}, {frames} frames at {w} x {h} after {warmUp} warm-up frames; " +
                          $"the climber was on the face in {climbing} of them" +
                          (climb is null ? "" : $", held on to climb in {holding} and rested in {frames - holding}"));
-        output.WriteLine(rate is { } paced
-            ? string.Format(inv, "  paced as the game is, {0} frames a second, asleep between frames: the measured frames took {1:0.00} s (the frames after them are not paced)", paced, wall)
+        output.WriteLine(rate is { } shown
+            ? string.Format(inv, "  paced as the game is, {0} frames a second, asleep between frames: the measured frames took {1:0.00} s (the frames after them are not paced)", shown, wall)
             : string.Format(inv, "  each frame as soon as the last was swapped (--max-fps N paces them as the game does): the measured frames took {0:0.00} s", wall));
         output.WriteLine($"  empty frame (clear + swap) ms: {Line(empty)}");
         output.WriteLine($"  full frame ms:                 {Line(samples.Full)}  ({F(1000 / Mean(samples.Full))} fps{(rate is null ? "" : " were they not paced")})");

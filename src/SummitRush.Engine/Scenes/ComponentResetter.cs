@@ -16,6 +16,11 @@ internal sealed class ComponentResetter
 {
     private delegate void ResetFields(object copy, object blank, object template, Dictionary<object, object> map);
 
+    // Where the reset method finds the blank, the template and the remapping (the copy is argument 0).
+    private const int BlankArg = 1;
+    private const int TemplateArg = 2;
+    private const int MapArg = 3;
+
     private readonly ResetFields _reset;
     private readonly object _blank;
 
@@ -59,8 +64,8 @@ internal sealed class ComponentResetter
                 if (backings.Contains(f)) continue;
                 if (copied.Contains(f))
                 {
-                    if (FieldCopier.IsPlain(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: false);
-                    else if (FieldCopier.IsSceneReference(f.FieldType)) EmitCopy(il, type, f, from: 2, remap: true);
+                    if (FieldCopier.IsPlain(f.FieldType)) FieldCopier.EmitCopy(il, type, f, source: TemplateArg, map: -1);
+                    else if (FieldCopier.IsSceneReference(f.FieldType)) FieldCopier.EmitCopy(il, type, f, source: TemplateArg, map: MapArg);
                     else deep.Add(f);
                     continue;
                 }
@@ -69,15 +74,11 @@ internal sealed class ComponentResetter
                     throw new InvalidOperationException(
                         $"{type.Name} cannot be pooled: its field {f.Name} holds a {f.FieldType.Name} that its constructor makes, and every reused copy would share it.");
                 }
-                EmitCopy(il, type, f, from: 1, remap: false);
+                FieldCopier.EmitCopy(il, type, f, source: BlankArg, map: -1);
             }
         }
-        foreach (var p in throughSetters) EmitCopy(il, type, p, from: 2, remap: FieldCopier.IsSceneReference(p.FieldType));
+        foreach (var p in throughSetters) FieldCopier.EmitCopy(il, type, p, source: TemplateArg, map: FieldCopier.IsSceneReference(p.FieldType) ? MapArg : -1);
         il.Emit(OpCodes.Ret);
         return new ComponentResetter(FieldCopier.Compiled(method.CreateDelegate<ResetFields>()), blank, deep.ToArray());
     }
-
-    // copy.f = source.f, where the source is argument 1 (the blank) or 2 (the template); remapped into the copy's tree if asked.
-    private static void EmitCopy(ILGenerator il, Type type, FieldInfo f, int from, bool remap) =>
-        FieldCopier.EmitCopy(il, type, f, source: from, map: remap ? 3 : -1);
 }
